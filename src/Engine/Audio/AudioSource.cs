@@ -1,0 +1,120 @@
+using Woodcutter.Engine.Core;
+
+namespace Woodcutter.Engine.Audio;
+
+/// <summary>Plays one clip at a time with its own volume, pitch, pan and loop settings.</summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? _clip;
+    private IAudioVoice? _voice;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _pan;
+    private bool _loop;
+
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (_clip == value)
+            {
+                return;
+            }
+
+            _voice?.Dispose();
+            _voice = null;
+            _clip = value;
+        }
+    }
+
+    /// <summary>Volume 0..1.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            _voice?.Volume = _volume;
+        }
+    }
+
+    /// <summary>Playback speed factor.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = Math.Max(0.01f, value);
+            _voice?.Pitch = _pitch;
+        }
+    }
+
+    /// <summary>Stereo position, -1 left to 1 right.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            _pan = Math.Clamp(value, -1f, 1f);
+            _voice?.Pan = _pan;
+        }
+    }
+
+    /// <summary>Restart at the end.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            _voice?.Loop = value;
+        }
+    }
+
+    /// <summary>True while the clip is playing.</summary>
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
+
+    /// <summary>Plays the clip from the start.</summary>
+    public void Play()
+    {
+        var voice = Voice();
+        voice?.Play();
+    }
+
+    /// <summary>Stops and rewinds.</summary>
+    public void Stop() => _voice?.Stop();
+
+    /// <summary>Pauses.</summary>
+    public void Pause() => _voice?.Pause();
+
+    /// <summary>Continues after <see cref="Pause"/>.</summary>
+    public void Resume() => _voice?.Resume();
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        _voice?.Dispose();
+        _voice = null;
+    }
+
+    private IAudioVoice? Voice()
+    {
+        if (_clip is null)
+        {
+            return null;
+        }
+
+        if (_voice is null)
+        {
+            _voice = Host.Backend.Audio.CreateVoice(_clip);
+            _voice.Volume = _volume;
+            _voice.Pitch = _pitch;
+            _voice.Pan = _pan;
+            _voice.Loop = _loop;
+        }
+
+        return _voice;
+    }
+}

@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Woodcutter.Engine.Animation;
+using Woodcutter.Engine.Backends;
+using Woodcutter.Engine.Core;
+using Woodcutter.Engine.Diagnostics;
+using Woodcutter.Engine.Input;
+using Woodcutter.Engine.Rendering;
+using Woodcutter.Engine.Routines;
+using Woodcutter.Engine.Tasks;
+using Woodcutter.Engine.Timing;
+using Woodcutter.Engine.UI;
+
+namespace Woodcutter.Engine;
+
+/// <summary>
+/// Runs the frame loop over a backend: owns time, input, scenes, components, routines, tasks,
+/// animation, UI and rendering. One host per process in the game; tests make as many as they like.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _snapshot = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startSnapshot = [];
+    private readonly RenderFrame _frame = new();
+    private long _nextCreationOrder;
+    private double _lastClock;
+    private bool _paused;
+
+    /// <summary>Creates a host over <paramref name="backend"/>.</summary>
+    public GameHost(IBackend backend, ILoggerFactory? loggerFactory = null)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        Backend = backend;
+        LoggerFactory = loggerFactory ?? NullLoggerFactory.Instance;
+        Logger = LoggerFactory.CreateLogger("Engine");
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(Time, Logger);
+        Scheduler = new CallScheduler(Time, Logger);
+        Tasks = new MainThreadContext(Time, Logger);
+        Ui = new UiSystem { Text = backend.Text };
+        _lastClock = backend.ClockSeconds;
+        StartClock = backend.ClockSeconds;
+    }
+
+    /// <summary>The backend the host draws and reads input through.</summary>
+    public IBackend Backend { get; }
+
+    /// <summary>Creates the loggers of components that want their own category.</summary>
+    public ILoggerFactory LoggerFactory { get; }
+
+    /// <summary>The engine's log.</summary>
+    public ILogger Logger { get; }
+
+    /// <summary>Frame time.</summary>
+    public FrameTime Time { get; } = new();
+
+    /// <summary>This frame's input.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Scene registry and the active scene.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Frame routines.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Delayed calls on components.</summary>
+    public CallScheduler Scheduler { get; }
+
+    /// <summary>The main thread's synchronization context and frame-driven delays.</summary>
+    public MainThreadContext Tasks { get; }
+
+    /// <summary>Live renderers, camera and light.</summary>
+    public RenderSystem Rendering { get; } = new();
+
+    /// <summary>Animation controllers, particle effects and sequence players.</summary>
+    public AnimationSystem Animation { get; } = new();
+
+    /// <summary>Canvases, pointer routing and UI drawing.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Frame time and allocation figures for reports.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>The frame being built or last drawn.</summary>
+    public RenderFrame Frame => _frame;
+
+    /// <summary>Number of live components.</summary>
+    public int ComponentCount => _components.Count;
+
+    /// <summary>True while the application is paused.</summary>
+    public bool IsPaused => _paused;
+
+    private double StartClock { get; }
+
+    /// <summary>Creates a root object in the active scene.</summary>
+    public SceneObject CreateObject(string name) => Scenes.Active.CreateObject(name);
+
+    /// <summary>
+    /// Runs one frame. The order is fixed and game code relies on it:
+    /// <list type="number">
+    /// <item>time advances; the backend polls input;</item>
+    /// <item>asynchronous scene loads advance and at most one activates;</item>
+    /// <item>UI pointer events (press, release, click, link click) go to the topmost pressable element;</item>
+    /// <item>components created since the last frame get their start call;</item>
+    /// <item>every-frame updates run, in creation order;</item>
+    /// <item>frame routines resume (next-frame, timed and condition waits);</item>
+    /// <item>main-thread task continuations run, then due scheduled calls;</item>
+    /// <item>animation controllers, particle effects and sequences advance and fire their events;</item>
+    /// <item>3D then UI are drawn;</item>
+    /// <item>end-of-frame waits resume;</item>
+    /// <item>the backend paces to the target frame rate.</item>
+    /// </list>
+    /// </summary>
+    public void Step()
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Tasks);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        try
+        {
+            var clock = Backend.ClockSeconds;
+            Input.BeginFrame();
+            Backend.BeginFrame(Input);
+            clock = Backend.ClockSeconds;
+            Time.BeginFrame(clock - _lastClock, clock - StartClock);
+            _lastClock = clock;
+
+            Scenes.AdvanceLoads(Time.FrameCount);
+            Ui.DispatchPointer(Input, Backend.ScreenWidth, Backend.ScreenHeight);
+            RunStarts();
+            RunUpdates();
+            Routines.ResumeFrameWaits();
+            Tasks.Pump();
+            Scheduler.RunDue();
+            Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Backend.Audio.Update(Time.UnscaledDeltaTime);
+
+            Rendering.Collect(_frame);
+            Ui.BuildDrawList(_frame, Backend.ScreenWidth, Backend.ScreenHeight);
+            Backend.Render(_frame);
+            Routines.ResumeEndOfFrameWaits();
+        }
+        finally
+        {
+            var elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Stats.Record(elapsedMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if ((Time.FrameCount & 63) == 1)
+            {
+                Stats.SampleWorkingSet();
+            }
+
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+
+        Backend.Pace(Time.TargetFrameRate);
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds, checking before each frame. Throws
+    /// <see cref="TimeoutException"/> naming <paramref name="description"/> when it still does not
+    /// hold after <paramref name="maxFrames"/> frames. Returns the number of frames run.
+    /// </summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string description)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        for (var i = 0; i <= maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            if (i < maxFrames)
+            {
+                Step();
+            }
+        }
+
+        throw new TimeoutException($"Still not true after {maxFrames} frames: {description}");
+    }
+
+    /// <summary>Runs frames until the backend's window is closed or <paramref name="maxFrames"/> have run (0: no limit).</summary>
+    public void Run(long maxFrames = 0)
+    {
+        while (!Backend.CloseRequested && (maxFrames <= 0 || Time.FrameCount < maxFrames))
+        {
+            Step();
+        }
+    }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused)
+        {
+            return;
+        }
+
+        _paused = paused;
+        _snapshot.Clear();
+        _snapshot.AddRange(_components);
+        for (var i = 0; i < _snapshot.Count; i++)
+        {
+            var c = _snapshot[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                Guard(c, static (comp, p) => comp.OnApplicationPause(p), paused);
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Backend.Dispose();
+
+    internal void RegisterComponent(Component component) => component.CreationOrder = _nextCreationOrder++;
+
+    internal void CreateComponent(Component component)
+    {
+        if (component.Created || component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.Created = true;
+        _components.Add(component);
+        _pendingStart.Add(component);
+        Guard(component, static (c, _) => c.OnCreate(), false);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.IsDestroyed = true;
+        Routines.StopAll(component);
+        if (component.Created)
+        {
+            Guard(component, static (c, _) => c.OnDestroy(), false);
+            _components.Remove(component);
+            _pendingStart.Remove(component);
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        // A start call may create more components; they start in the next frame.
+        _startSnapshot.Clear();
+        _startSnapshot.AddRange(_pendingStart);
+        for (var i = 0; i < _startSnapshot.Count; i++)
+        {
+            var c = _startSnapshot[i];
+            if (c.Started || !c.IsActiveAndEnabled)
+            {
+                continue; // an inactive or disabled component starts when it first updates
+            }
+
+            c.Started = true;
+            _pendingStart.Remove(c);
+            Guard(c, static (comp, _) => comp.OnStart(), false);
+        }
+    }
+
+    private void RunUpdates()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_components);
+        for (var i = 0; i < _snapshot.Count; i++)
+        {
+            var c = _snapshot[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Guard(c, static (comp, _) => comp.OnUpdate(), false);
+        }
+    }
+
+    private void Guard(Component component, Action<Component, bool> call, bool arg)
+    {
+        try
+        {
+            call(component, arg);
+        }
+        catch (Exception ex)
+        {
+            // As in any engine, one faulty component must not stop the frame loop.
+            Logger.LogError(ex, "{Component} on {Object} failed", component.GetType().Name, component.SceneObject.Name);
+        }
+    }
+}

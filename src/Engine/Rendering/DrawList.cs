@@ -1,0 +1,32 @@
+namespace Woodcutter.Engine.Rendering;
+
+/// <summary>
+/// A growable array of draw records that is cleared, not freed, every frame, so filling it
+/// allocates nothing once it has grown to the scene's size.
+/// </summary>
+/// <typeparam name="T">The record type.</typeparam>
+public sealed class DrawList<T>
+    where T : struct
+{
+    private T[] _items = new T[64];
+
+    /// <summary>Number of records this frame.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The records; only the first <see cref="Count"/> are valid.</summary>
+    public ReadOnlySpan<T> Items => _items.AsSpan(0, Count);
+
+    /// <summary>Appends a record.</summary>
+    public void Add(in T item)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[Count++] = item;
+    }
+
+    /// <summary>Empties the list, keeping its storage.</summary>
+    public void Clear() => Count = 0;
+}
