@@ -16,6 +16,7 @@ public sealed class MainThreadContext : SynchronizationContext
     private readonly List<(SendOrPostCallback Callback, object? State)> _queue = [];
     private readonly List<(SendOrPostCallback Callback, object? State)> _running = [];
     private readonly List<Delay> _delays = [];
+    private readonly List<TaskCompletionSource> _dueDelays = [];
 
     internal MainThreadContext(FrameTime time, ILogger logger)
     {
@@ -62,7 +63,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
     private Task AddDelay(float seconds, bool realTime, int frames)
     {
-        var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var tcs = new TaskCompletionSource();
         var due = realTime ? _time.RealtimeSinceStartup + seconds : _time.Time + seconds;
         lock (_gate)
         {
@@ -72,30 +73,43 @@ public sealed class MainThreadContext : SynchronizationContext
         return tcs.Task;
     }
 
-    /// <summary>Runs the continuations posted so far and completes the delays that are due.</summary>
+    /// <summary>Completes the delays that are due, then runs the continuations posted so far.</summary>
     internal void Pump()
     {
-        lock (_gate)
-        {
-            for (var i = _delays.Count - 1; i >= 0; i--)
-            {
-                var d = _delays[i];
-                var now = d.RealTime ? _time.RealtimeSinceStartup : _time.Time;
-                if (now >= d.Due && _time.FrameCount >= d.MinFrame)
-                {
-                    _delays.RemoveAt(i);
-                    d.Source.TrySetResult(); // continuations run asynchronously: they are posted to the queue below
-                }
-            }
-
-            _running.AddRange(_queue);
-            _queue.Clear();
-        }
-
         var previous = Current;
         SetSynchronizationContext(this);
         try
         {
+            lock (_gate)
+            {
+                for (var i = _delays.Count - 1; i >= 0; i--)
+                {
+                    var d = _delays[i];
+                    var now = d.RealTime ? _time.RealtimeSinceStartup : _time.Time;
+                    if (now >= d.Due && _time.FrameCount >= d.MinFrame)
+                    {
+                        _delays.RemoveAt(i);
+                        _dueDelays.Add(d.Source);
+                    }
+                }
+            }
+
+            // Completed outside the lock and on this thread with this context current, so awaiting
+            // code resumes inline, in this frame, deterministically.
+            for (var i = _dueDelays.Count - 1; i >= 0; i--)
+            {
+                _dueDelays[i].TrySetResult();
+            }
+
+            _dueDelays.Clear();
+
+            lock (_gate)
+            {
+                // Work posted while these run (Task.Yield loops, say) waits for the next frame.
+                _running.AddRange(_queue);
+                _queue.Clear();
+            }
+
             for (var i = 0; i < _running.Count; i++)
             {
                 try

@@ -1,0 +1,77 @@
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Core;
+
+namespace Woodcutter.Engine.Tests.Tasks;
+
+public sealed class MainThreadTaskTests
+{
+    [Fact]
+    public void Async_code_started_in_a_frame_resumes_on_the_main_thread_on_the_frame_its_delay_is_due()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var mainThread = Environment.CurrentManagedThreadId;
+        var log = new List<string>();
+        var probe = host.CreateObject("probe").AddComponent<Probe>();
+        probe.Work = async () =>
+        {
+            log.Add($"start@{host.Time.FrameCount}");
+            await host.Tasks.NextFrame();
+            log.Add($"next@{host.Time.FrameCount}");
+            await Task.WhenAll(host.Tasks.DelaySeconds(0.25f), host.Tasks.DelaySeconds(0.5f));
+            log.Add($"both@{host.Time.FrameCount} main={Environment.CurrentManagedThreadId == mainThread}");
+        };
+
+        host.RunFrames(40);
+
+        // Frame 1 starts the work at time 1/60; the longer delay is due at 31/60, i.e. frame 32.
+        Assert.Equal(["start@1", "next@2", "both@32 main=True"], log);
+    }
+
+    [Fact]
+    public void Work_finished_on_another_thread_is_picked_up_by_a_later_frame_without_blocking()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var mainThread = Environment.CurrentManagedThreadId;
+        using var release = new ManualResetEventSlim();
+        int? resumedOn = null;
+        var probe = host.CreateObject("probe").AddComponent<Probe>();
+        probe.Work = async () =>
+        {
+            await Task.Run(release.Wait);
+            resumedOn = Environment.CurrentManagedThreadId;
+        };
+
+        host.RunFrames(5);
+        Assert.Null(resumedOn);
+        release.Set();
+        host.RunUntil(() => resumedOn is not null, 600, "continuation after background work");
+        Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
+    public void Scheduled_calls_fire_once_after_their_delay_and_are_dropped_with_their_component()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var fired = new List<long>();
+        var keep = host.CreateObject("keep").AddComponent<Probe>();
+        var doomed = host.CreateObject("doomed").AddComponent<Probe>();
+        keep.ScheduleCall(() => fired.Add(host.Time.FrameCount), 0.1f);
+        doomed.ScheduleCall(() => fired.Add(-1), 0.1f);
+        doomed.SceneObject.Destroy();
+        host.RunFrames(30);
+        Assert.Equal([6L], fired);
+        Assert.Equal(0, host.Scheduler.Count);
+    }
+
+    private sealed class Probe : Component
+    {
+        public Func<Task>? Work { get; set; }
+
+        protected internal override void OnUpdate()
+        {
+            var work = Work;
+            Work = null;
+            _ = work?.Invoke();
+        }
+    }
+}
