@@ -1,6 +1,9 @@
+using Woodcutter.App.CommandLine;
+
 namespace Woodcutter.App;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) =>
+        AppCommandLine.Build(options => new GameRunner(options).Run()).Parse(args).Invoke();
 }

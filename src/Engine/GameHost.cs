@@ -84,6 +84,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Frame time and allocation figures for reports.</summary>
     public FrameStats Stats { get; } = new();
 
+    /// <summary>The report written at exit; game code adds its sections.</summary>
+    public RunReport Report { get; } = new();
+
     /// <summary>The frame being built or last drawn.</summary>
     public RenderFrame Frame => _frame;
 

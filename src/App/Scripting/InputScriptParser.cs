@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Woodcutter.Engine.Input;
+
+namespace Woodcutter.App.Scripting;
+
+/// <summary>
+/// Reads an input script. One event per line, <c>#</c> starts a comment:
+/// <code>
+/// TIME VERB [ARGS]
+/// 1.5 tap 0.5 0.6        # seconds; X Y as fractions of the screen from its top-left corner
+/// f200 hold 540px 1500px # frame number; X Y in screen pixels from the top-left corner
+/// 4 move 0.5 0.7
+/// 5 release
+/// 6 key F11              # press and release; keydown/keyup hold and let go
+/// </code>
+/// Time 0 is the first frame; seconds convert at 60 frames per second.
+/// </summary>
+internal static class InputScriptParser
+{
+    public static ScriptedInput Parse(string text, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var script = new ScriptedInput();
+        var lastPointer = new Vector2(screenWidth / 2f, screenHeight / 2f);
+        var lineNumber = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNumber++;
+            var hash = rawLine.IndexOf('#', StringComparison.Ordinal);
+            var line = (hash >= 0 ? rawLine[..hash] : rawLine).Trim();
+            if (line.Length == 0)
+            {
+                continue;
+            }
+
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2)
+            {
+                throw Error(lineNumber, "expected TIME VERB [ARGS]");
+            }
+
+            var frame = ParseTime(parts[0], lineNumber);
+            var verb = parts[1].ToLowerInvariant();
+            switch (verb)
+            {
+                case "tap":
+                case "hold":
+                case "move":
+                    Expect(parts, 4, lineNumber, verb + " X Y");
+                    lastPointer = ParsePoint(parts[2], parts[3], screenWidth, screenHeight, lineNumber);
+                    _ = verb switch
+                    {
+                        "tap" => script.Tap(frame, lastPointer),
+                        "hold" => script.Down(frame, lastPointer),
+                        _ => script.Move(frame, lastPointer),
+                    };
+                    break;
+                case "release":
+                    if (parts.Length == 4)
+                    {
+                        lastPointer = ParsePoint(parts[2], parts[3], screenWidth, screenHeight, lineNumber);
+                    }
+                    else
+                    {
+                        Expect(parts, 2, lineNumber, "release [X Y]");
+                    }
+
+                    script.Up(frame, lastPointer);
+                    break;
+                case "key":
+                case "keydown":
+                case "keyup":
+                    Expect(parts, 3, lineNumber, verb + " NAME");
+                    var key = ParseKey(parts[2], lineNumber);
+                    _ = verb switch
+                    {
+                        "key" => script.Press(frame, key),
+                        "keydown" => script.KeyDown(frame, key),
+                        _ => script.KeyUp(frame, key),
+                    };
+                    break;
+                default:
+                    throw Error(lineNumber, $"unknown verb '{parts[1]}' (tap, hold, move, release, key, keydown, keyup)");
+            }
+        }
+
+        return script;
+    }
+
+    private static long ParseTime(string text, int line)
+    {
+        if (text.StartsWith('f') || text.StartsWith('@'))
+        {
+            if (long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var f))
+            {
+                return f + 1;
+            }
+        }
+        else
+        {
+            var seconds = text.EndsWith('s') ? text[..^1] : text;
+            if (double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s))
+            {
+                return 1 + (long)Math.Round(s * ScriptedInput.FramesPerSecond);
+            }
+        }
+
+        throw Error(line, $"'{text}' is not a time (seconds like 1.5, or a frame like f90)");
+    }
+
+    private static Vector2 ParsePoint(string xText, string yText, int width, int height, int line)
+    {
+        var x = ParseCoordinate(xText, width, line);
+        var y = ParseCoordinate(yText, height, line);
+
+        // Scripts count from the top-left like a screenshot; the engine's pointer is bottom-left, y up.
+        return new Vector2(x, height - y);
+    }
+
+    private static float ParseCoordinate(string text, int extent, int line)
+    {
+        var pixels = text.EndsWith("px", StringComparison.OrdinalIgnoreCase);
+        var number = pixels ? text[..^2] : text;
+        if (!float.TryParse(number, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            throw Error(line, $"'{text}' is not a coordinate (a fraction like 0.5, or pixels like 540px)");
+        }
+
+        return pixels ? value : value * extent;
+    }
+
+    private static Key ParseKey(string text, int line)
+    {
+        if (Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key is not Key.None and not Key.Count)
+        {
+            return key;
+        }
+
+        if (text.Length == 1 && char.IsAsciiDigit(text[0]))
+        {
+            return Key.Digit0 + (text[0] - '0');
+        }
+
+        throw Error(line, $"'{text}' is not a key name");
+    }
+
+    private static void Expect(string[] parts, int count, int line, string usage)
+    {
+        if (parts.Length != count)
+        {
+            throw Error(line, "expected TIME " + usage);
+        }
+    }
+
+    private static FormatException Error(int line, string message) =>
+        new(string.Create(CultureInfo.InvariantCulture, $"script line {line}: {message}"));
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+
+namespace Woodcutter.Engine.Diagnostics;
+
+/// <summary>
+/// The JSON report of a run: frame count, frame CPU time, main-thread allocations per frame and
+/// peak working set, followed by whatever the registered sections add.
+/// </summary>
+public sealed class RunReport
+{
+    private readonly List<IReportSection> _sections = [];
+
+    /// <summary>Adds a section; sections write in the order they were added.</summary>
+    public void Add(IReportSection section)
+    {
+        ArgumentNullException.ThrowIfNull(section);
+        _sections.Add(section);
+    }
+
+    /// <summary>Writes the report for <paramref name="stats"/> to <paramref name="stream"/>.</summary>
+    public void Write(Stream stream, FrameStats stats)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        w.WriteNumber("frames", stats.Count);
+        w.WriteStartObject("frameMs");
+        w.WriteNumber("median", Math.Round(stats.FrameMsPercentile(50), 4));
+        w.WriteNumber("p99", Math.Round(stats.FrameMsPercentile(99), 4));
+        w.WriteNumber("max", Math.Round(stats.FrameMsPercentile(100), 4));
+        w.WriteEndObject();
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.MeanAllocatedBytesAfterWarmUp(), 2));
+        w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetBytes / (1024d * 1024d), 1));
+        foreach (var section in _sections)
+        {
+            section.Write(w);
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>Writes the report to a file, creating its folder.</summary>
+    public void WriteFile(string path, FrameStats stats)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        using var stream = File.Create(path);
+        Write(stream, stats);
+    }
+}
