@@ -44,7 +44,15 @@ public sealed class MainThreadTaskTests
         host.RunFrames(5);
         Assert.Null(resumedOn);
         release.Set();
-        host.RunUntil(() => resumedOn is not null, 600, "continuation after background work");
+
+        // The background thread runs in real time, so frames are stepped until it has posted back.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (resumedOn is null && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+
         Assert.Equal(mainThread, resumedOn);
     }
 
