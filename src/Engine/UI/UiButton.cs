@@ -23,6 +23,7 @@ public sealed class UiButton : Component
     private bool _pressable = true;
     private bool _pressed;
     private bool _showPressed;
+    private UiGraphic? _targetGraphic;
 
     /// <summary>Raised when the pointer went up over the button after pressing it.</summary>
     public event Action? Clicked;
@@ -48,7 +49,21 @@ public sealed class UiButton : Component
     public bool IsPressed => _pressed;
 
     /// <summary>The graphic that shows the pressed and disabled looks; by default the first graphic on the button's object.</summary>
-    public UiGraphic? TargetGraphic { get; set; }
+    public UiGraphic? TargetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            var old = _targetGraphic ?? SceneObject?.GetComponent<UiGraphic>();
+            if (old is not null && old != value)
+            {
+                old.Tint = Color4.White;
+            }
+
+            _targetGraphic = value;
+            ApplyTint();
+        }
+    }
 
     /// <summary>Tint of the target graphic while held with the pointer over the button.</summary>
     public Color4 PressedTint { get; set; } = new(0.78f, 0.78f, 0.78f);
@@ -137,7 +152,7 @@ public sealed class UiButton : Component
 
     private void ApplyTint()
     {
-        var target = TargetGraphic;
+        var target = _targetGraphic;
         if (target is null && SceneObject is not null)
         {
             target = SceneObject.GetComponent<UiGraphic>();

@@ -36,7 +36,8 @@ public sealed class UiRect : Component
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>The rectangle in its own units, relative to the pivot: x and y are its lower-left corner.</summary>
-    public UiBounds Rect => TryGetLayout(out var layout) ? layout.Rect : new UiBounds(0f, 0f, SizeDelta.X, SizeDelta.Y);
+    public UiBounds Rect =>
+        TryGetLayout(out var layout) ? layout.Rect : new UiBounds(-Pivot.X * SizeDelta.X, -Pivot.Y * SizeDelta.Y, SizeDelta.X, SizeDelta.Y);
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size => Rect.Size;
