@@ -62,6 +62,13 @@ public static class EncryptionManager
     {
         ArgumentNullException.ThrowIfNull(_encStr);
         byte[] cipher = Convert.FromBase64String(_encStr);
+
+        // PKCS#7 always leaves at least one block; the platform cipher would quietly return "" for none.
+        if (cipher.Length == 0)
+        {
+            throw new CryptographicException("The stored record holds no cipher block.");
+        }
+
         using Aes aes = CreateCipher(_version);
         using ICryptoTransform decryptor = aes.CreateDecryptor();
         return utf8.GetString(decryptor.TransformFinalBlock(cipher, 0, cipher.Length));
