@@ -11,7 +11,7 @@ public sealed class ConfigDocumentRejectedException : Exception
     }
 
     public ConfigDocumentRejectedException()
-        : this("", [])
+        : this("The balance document is refused.")
     {
     }
 
