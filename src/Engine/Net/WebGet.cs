@@ -25,6 +25,15 @@ public sealed class WebGet : IDisposable
     }
 
     /// <summary>
+    /// When set (headless runs), every answer appears exactly <see cref="LockstepLatencyFrames"/>
+    /// frames of this clock after its request; see <see cref="WebGetRequest.IsDone"/>.
+    /// </summary>
+    public Func<long>? LockstepFrameClock { get; set; }
+
+    /// <summary>Frames between a request and its answer in lockstep mode.</summary>
+    public int LockstepLatencyFrames { get; set; } = 6;
+
+    /// <summary>
     /// Starts a GET of <paramref name="url"/> and returns at once. With a
     /// <paramref name="timeoutSeconds"/>, a request that has not received its whole answer by then
     /// ends with <see cref="WebGetRequest.TimeoutError"/>; without one it waits as long as the server takes.
@@ -32,7 +41,7 @@ public sealed class WebGet : IDisposable
     public WebGetRequest Get(string url, double? timeoutSeconds = null)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var request = new WebGetRequest(url);
+        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             _logger.LogWarning("Web request refused: {Url} is not an http or https address", url);

@@ -12,19 +12,53 @@ public sealed class WebGetRequest : IWaitCondition
     /// <summary>The <see cref="Error"/> of a request that ran out of time.</summary>
     public const string TimeoutError = "timeout";
 
+    private readonly TaskCompletionSource _completed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Func<long>? _frameClock;
+    private readonly long _readyFrame;
     private volatile bool _done;
     private WebGetStatus _status;
     private string? _error;
     private string? _text;
     private int _statusCode;
 
-    internal WebGetRequest(string url) => Url = url;
+    internal WebGetRequest(string url, Func<long>? frameClock = null, int latencyFrames = 0)
+    {
+        Url = url;
+        _frameClock = frameClock;
+        _readyFrame = frameClock is null ? 0 : frameClock() + latencyFrames;
+    }
 
     /// <summary>The requested address.</summary>
     public string Url { get; }
 
     /// <summary>True once the request has finished, successfully or not.</summary>
-    public bool IsDone => _done;
+    /// <remarks>
+    /// In lockstep mode (headless runs) the answer appears exactly a fixed number of frames after
+    /// the request, however fast the frames run: earlier polls say "not yet", and the first poll
+    /// at that frame waits for the real answer (bounded by the request's time-out), so a headless
+    /// run gives the same frame-by-frame result on a fast and a slow machine.
+    /// </remarks>
+    public bool IsDone
+    {
+        get
+        {
+            if (_frameClock is null || _done)
+            {
+                return _done && (_frameClock is null || _frameClock() >= _readyFrame);
+            }
+
+            if (_frameClock() < _readyFrame)
+            {
+                return false;
+            }
+
+            _completed.Task.Wait(LockstepWaitLimit);
+            return _done;
+        }
+    }
+
+    /// <summary>Longest a lockstep poll blocks for a request without a time-out of its own.</summary>
+    public static TimeSpan LockstepWaitLimit { get; } = TimeSpan.FromSeconds(30);
 
     /// <summary>How the request ended; <see cref="WebGetStatus.InProgress"/> until then.</summary>
     public WebGetStatus Status => _done ? _status : WebGetStatus.InProgress;
@@ -50,5 +84,6 @@ public sealed class WebGetRequest : IWaitCondition
 
         // Published last: the volatile write makes the fields above visible to the main thread.
         _done = true;
+        _completed.TrySetResult();
     }
 }
