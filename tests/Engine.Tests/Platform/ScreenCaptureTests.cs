@@ -1,11 +1,7 @@
-using Woodcutter.Engine.Audio;
-using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Backends.Headless;
-using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Platform;
-using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.Tests.TestSupport;
-using Woodcutter.Engine.UI;
+using Woodcutter.Engine.Tests.Timing;
 
 namespace Woodcutter.Engine.Tests.Platform;
 
@@ -13,7 +9,14 @@ public sealed class ScreenCaptureTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly RecordingLogger _log = new();
-    private readonly CapturingBackend _backend = new();
+    private readonly List<string> _captured = [];
+    private readonly SteppedBackend _backend = new();
+
+    public ScreenCaptureTests() => _backend.CaptureHandler = path =>
+    {
+        _captured.Add(path);
+        return true;
+    };
 
     public void Dispose() => _folder.Dispose();
 
@@ -25,7 +28,7 @@ public sealed class ScreenCaptureTests : IDisposable
         Assert.True(capture.Capture("ScreenShot/ScreenShot_20240131235959.png"));
 
         var expected = _folder.File("ScreenShot/ScreenShot_20240131235959.png");
-        Assert.Equal([expected], _backend.Paths);
+        Assert.Equal([expected], _captured);
         Assert.True(Directory.Exists(_folder.File("ScreenShot")));
     }
 
@@ -38,7 +41,7 @@ public sealed class ScreenCaptureTests : IDisposable
     {
         Assert.False(new ScreenCapture(_backend, _folder.Path, _log).Capture(path));
 
-        Assert.Empty(_backend.Paths);
+        Assert.Empty(_captured);
         Assert.Single(_log.Warnings);
     }
 
@@ -49,46 +52,5 @@ public sealed class ScreenCaptureTests : IDisposable
 
         Assert.False(capture.Capture(_folder.File("absolute.png")));
         Assert.Single(_log.Warnings);
-    }
-
-    private sealed class CapturingBackend : IBackend
-    {
-        public List<string> Paths { get; } = [];
-
-        public bool IsHeadless => true;
-
-        public int ScreenWidth => 1080;
-
-        public int ScreenHeight => 1920;
-
-        public bool CloseRequested => false;
-
-        public IAudioDevice Audio { get; } = new SilentAudioDevice();
-
-        public ITextMeasurer Text { get; } = new HeadlessTextMeasurer();
-
-        public double ClockSeconds => 0;
-
-        public void BeginFrame(InputState input)
-        {
-        }
-
-        public void Render(RenderFrame frame)
-        {
-        }
-
-        public void Pace(int targetFrameRate)
-        {
-        }
-
-        public bool CaptureScreen(string path)
-        {
-            Paths.Add(path);
-            return true;
-        }
-
-        public void Dispose()
-        {
-        }
     }
 }
