@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Woodcutter.Engine.Raylib;
+
+/// <summary>Sends raylib's own log lines to ours instead of its stdout printer.</summary>
+internal static unsafe class RaylibLog
+{
+    private static ILogger? s_logger;
+
+    /// <summary>Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that logs.</summary>
+    public static void Attach(ILogger logger)
+    {
+        s_logger = logger;
+        SetTraceLogLevel(TraceLogLevel.Info);
+        SetTraceLogCallback(&OnLog);
+    }
+
+    /// <summary>Maps raylib's levels to ours: its chatty INFO lines are our debug lines.</summary>
+    internal static LogLevel ToLogLevel(TraceLogLevel level) => level switch
+    {
+        TraceLogLevel.Trace => LogLevel.Trace,
+        TraceLogLevel.Debug or TraceLogLevel.Info => LogLevel.Debug,
+        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Error => LogLevel.Error,
+        TraceLogLevel.Fatal => LogLevel.Critical,
+        _ => LogLevel.Debug,
+    };
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        var logger = s_logger;
+        if (logger is null)
+        {
+            return;
+        }
+
+        var logLevel = ToLogLevel((TraceLogLevel)level);
+        if (!logger.IsEnabled(logLevel))
+        {
+            return;
+        }
+
+        try
+        {
+            var message = Logging.GetLogMessage((nint)text, (nint)args);
+            logger.Log(logLevel, "raylib: {Message}", message);
+        }
+#pragma warning disable CA1031 // an exception must never unwind into native code
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            logger.LogWarning(ex, "raylib log line could not be formatted");
+        }
+    }
+}
