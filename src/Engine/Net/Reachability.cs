@@ -17,7 +17,7 @@ namespace Woodcutter.Engine.Net;
 /// A: the game asks every frame; listing interfaces takes milliseconds. The check runs on the
 /// thread pool at most every <see cref="RefreshInterval"/>, and a frame only reads the last result.</para>
 /// </remarks>
-public sealed class Reachability : IThreadPoolWorkItem
+public sealed class Reachability
 {
     /// <summary>The longest time a cached answer is used before a new check is started.</summary>
     public static readonly TimeSpan RefreshInterval = TimeSpan.FromSeconds(3);
@@ -25,6 +25,7 @@ public sealed class Reachability : IThreadPoolWorkItem
     private readonly Func<bool> _probe;
     private readonly TimeProvider _clock;
     private readonly ILogger _logger;
+    private readonly RefreshWork _refresh;
     private volatile bool _lastAnswer;
     private long _lastCheck;
     private int _checking;
@@ -40,6 +41,7 @@ public sealed class Reachability : IThreadPoolWorkItem
         _logger = logger;
         _probe = probe ?? HasUsableInterface;
         _clock = clock ?? TimeProvider.System;
+        _refresh = new RefreshWork(this);
         _lastAnswer = SafeProbe();
         _lastCheck = _clock.GetTimestamp();
     }
@@ -63,16 +65,15 @@ public sealed class Reachability : IThreadPoolWorkItem
             if (_clock.GetElapsedTime(Interlocked.Read(ref _lastCheck)) >= RefreshInterval
                 && Interlocked.CompareExchange(ref _checking, 1, 0) == 0)
             {
-                // The instance is its own work item, so starting a check allocates nothing.
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                // One work item, reused, so starting a check allocates nothing on the frame.
+                ThreadPool.UnsafeQueueUserWorkItem(_refresh, preferLocal: false);
             }
 
             return _lastAnswer;
         }
     }
 
-    /// <summary>Runs one check on the thread pool; not for callers.</summary>
-    void IThreadPoolWorkItem.Execute()
+    private void Refresh()
     {
         _lastAnswer = SafeProbe();
         Interlocked.Exchange(ref _lastCheck, _clock.GetTimestamp());
@@ -133,5 +134,10 @@ public sealed class Reachability : IThreadPoolWorkItem
 
             return false;
         }
+    }
+
+    private sealed class RefreshWork(Reachability owner) : IThreadPoolWorkItem
+    {
+        public void Execute() => owner.Refresh();
     }
 }
