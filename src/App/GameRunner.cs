@@ -7,6 +7,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
 
@@ -18,7 +19,8 @@ internal sealed class GameRunner(AppOptions options)
     public int Run()
     {
         var configuration = BuildConfiguration();
-        var dataFolder = ResolveDataFolder();
+        var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
+        var dataFolder = platform.DataFolder;
         using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
         using var loggerFactory = LoggerFactory.Create(builder =>
         {
@@ -31,6 +33,11 @@ internal sealed class GameRunner(AppOptions options)
             builder.AddProvider(fileLog);
         });
         var logger = loggerFactory.CreateLogger("App");
+        logger.LogInformation(
+            "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
+            dataFolder,
+            platform.SystemLanguage,
+            platform.IsDevelopmentBuild);
 
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal);
         if (folderLock is null)
@@ -129,20 +136,6 @@ internal sealed class GameRunner(AppOptions options)
             .AddEnvironmentVariables("WOODCUTTER_")
             .AddCommandLine([.. options.ConfigurationArgs])
             .Build();
-
-    private string ResolveDataFolder()
-    {
-        if (!string.IsNullOrEmpty(options.DataDir))
-        {
-            return Path.GetFullPath(options.DataDir);
-        }
-
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseFolder = !string.IsNullOrEmpty(xdg) && OperatingSystem.IsLinux()
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        return Path.Combine(baseFolder, "Woodcutter");
-    }
 
     private static void Capture(IBackend backend, ScreenshotRequest shot, ILogger logger)
     {
