@@ -25,7 +25,7 @@ internal static class BootScene
         var root = canvas.SceneObject;
 
         UiFactory.CreateImage(root, "Sky", Palette.SkyTop).Rect.Stretch();
-        UiFactory.CreateImage(root, "Haze", Palette.SkyBottom).Rect.Set(new Vector2(0f, 0f), new Vector2(1f, 0.55f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        AddSkyGradient(root);
         AddSun(root);
         AddForest(root);
 
@@ -55,6 +55,22 @@ internal static class BootScene
 
         var manager = root.AddComponent<LoadingUIManager>();
         manager.loadingGauge = gauge;
+    }
+
+    private static void AddSkyGradient(SceneObject root)
+    {
+        // Bands from the zenith colour to the pale horizon; drawn as flat images, no texture needed.
+        const int bands = 12;
+        const float top = 0.8f;
+        const float horizon = 0.3f;
+        for (var i = 0; i < bands; i++)
+        {
+            var t = (i + 1) / (float)bands;
+            var band = UiFactory.CreateImage(root, "SkyBand", Engine.Rendering.Color4.Lerp(Palette.SkyTop, Palette.SkyBottom, t));
+            band.RaycastTarget = false;
+            var upper = top - ((top - horizon) * i / bands);
+            band.Rect.Set(Vector2.Zero, new Vector2(1f, upper), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+        }
     }
 
     private static void AddSun(SceneObject root)
