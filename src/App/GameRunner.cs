@@ -72,7 +72,7 @@ internal sealed class GameRunner(AppOptions options)
         {
             using var backend = BackendFactory.Create(options, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
-            using var host = new GameHost(backend, loggerFactory);
+            using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless)
             {
                 // Headless frames outrun real time; answers then arrive a fixed number of frames after
@@ -100,7 +100,7 @@ internal sealed class GameRunner(AppOptions options)
     private int RunDemo(ILoggerFactory loggerFactory, ILogger logger)
     {
         using var backend = BackendFactory.Create(options, loggerFactory);
-        using var host = new GameHost(backend, loggerFactory);
+        using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
         RunFrames(host, logger);
