@@ -39,11 +39,17 @@ internal sealed class GameRunner(AppOptions options)
             platform.SystemLanguage,
             platform.IsDevelopmentBuild);
 
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
+        if (folderLock is null && heldByAnother)
+        {
+            logger.LogError("{Refusal}; this one exits", refusal);
+            return 3;
+        }
+
         if (folderLock is null)
         {
-            logger.LogError("Another Woodcutter is already running with data folder {Folder}: {Reason}", dataFolder, refusal);
-            return 3;
+            // Play goes on; the preference store reports each save it cannot write.
+            logger.LogWarning("{Refusal}; progress is kept in memory only and will be lost when the game closes", refusal);
         }
 
         try

@@ -25,9 +25,17 @@ public sealed class DataFolderLock : IDisposable
     /// Takes the data folder (creating it if needed), or returns null with
     /// <paramref name="refusal"/> saying why: another instance owns it, or it cannot be used.
     /// </summary>
-    public static DataFolderLock? TryAcquire(string dataFolder, out string? refusal)
+    public static DataFolderLock? TryAcquire(string dataFolder, out string? refusal) =>
+        TryAcquire(dataFolder, out refusal, out _);
+
+    /// <summary>
+    /// As <see cref="TryAcquire(string, out string?)"/>; <paramref name="heldByAnother"/> tells the
+    /// two refusals apart: another instance owns the folder (true), or the folder cannot be used (false).
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string dataFolder, out string? refusal, out bool heldByAnother)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        heldByAnother = false;
         var path = Path.Combine(dataFolder, FileName);
         try
         {
@@ -52,6 +60,7 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             refusal = $"Another Woodcutter is already running with data folder {dataFolder}";
+            heldByAnother = true;
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
