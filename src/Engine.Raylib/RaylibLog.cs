@@ -11,9 +11,17 @@ internal static unsafe class RaylibLog
 {
     private static ILogger? s_logger;
 
-    /// <summary>Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that logs.</summary>
-    public static void Attach(ILogger logger)
+    /// <summary>
+    /// Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that
+    /// logs. With <paramref name="replace"/> false, an earlier attachment is kept.
+    /// </summary>
+    public static void Attach(ILogger logger, bool replace = true)
     {
+        if (!replace && s_logger is not null)
+        {
+            return;
+        }
+
         s_logger = logger;
         SetTraceLogLevel(TraceLogLevel.Info);
         SetTraceLogCallback(&OnLog);

@@ -35,6 +35,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(ILogger logger)
     {
         ArgumentNullException.ThrowIfNull(logger);
+        RaylibLog.Attach(logger, replace: false);
         InitAudioDevice();
         if (!IsAudioDeviceReady())
         {
