@@ -27,6 +27,9 @@ internal static unsafe class RaylibLog
         SetTraceLogCallback(&OnLog);
     }
 
+    /// <summary>Stops forwarding (the logger may be disposed after the window closes).</summary>
+    public static void Detach() => s_logger = null;
+
     /// <summary>Maps raylib's levels to ours: its chatty INFO lines are our debug lines.</summary>
     internal static LogLevel ToLogLevel(TraceLogLevel level) => level switch
     {
