@@ -151,11 +151,6 @@ public sealed class GameHost : IDisposable
         {
             var elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Stats.Record(elapsedMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            if ((Time.FrameCount & 63) == 1)
-            {
-                Stats.SampleWorkingSet();
-            }
-
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
 

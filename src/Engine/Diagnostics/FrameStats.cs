@@ -21,8 +21,15 @@ public sealed class FrameStats
     /// <summary>Bytes allocated on the main thread during each frame.</summary>
     public ReadOnlySpan<long> AllocatedBytes => _allocated.AsSpan(0, Count);
 
-    /// <summary>Largest working set seen, in bytes.</summary>
-    public long PeakWorkingSetBytes { get; private set; }
+    /// <summary>The process's peak working set so far, in bytes (read from the OS, not sampled per frame).</summary>
+    public static long PeakWorkingSetBytes
+    {
+        get
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            return Math.Max(process.PeakWorkingSet64, process.WorkingSet64);
+        }
+    }
 
     internal void Record(double frameMs, long allocatedBytes)
     {
@@ -36,15 +43,6 @@ public sealed class FrameStats
         _frameMs[Count] = frameMs;
         _allocated[Count] = allocatedBytes;
         Count++;
-    }
-
-    internal void SampleWorkingSet()
-    {
-        var ws = Environment.WorkingSet;
-        if (ws > PeakWorkingSetBytes)
-        {
-            PeakWorkingSetBytes = ws;
-        }
     }
 
     /// <summary>The <paramref name="percentile"/> (0..100) of frame CPU time, nearest rank.</summary>

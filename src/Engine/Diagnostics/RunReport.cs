@@ -30,7 +30,7 @@ public sealed class RunReport
         w.WriteNumber("max", Math.Round(stats.FrameMsPercentile(100), 4));
         w.WriteEndObject();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.MeanAllocatedBytesAfterWarmUp(), 2));
-        w.WriteNumber("peakWorkingSetMB", Math.Round(stats.PeakWorkingSetBytes / (1024d * 1024d), 1));
+        w.WriteNumber("peakWorkingSetMB", Math.Round(FrameStats.PeakWorkingSetBytes / (1024d * 1024d), 1));
         foreach (var section in _sections)
         {
             section.Write(w);

@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Woodcutter.Engine.Rendering;
 
-/// <summary>Keeps the live renderers, camera and light, and fills the 3D part of a <see cref="RenderFrame"/>.</summary>
+/// <summary>Keeps the live renderers, mesh sources, camera and light, and fills the 3D part of a <see cref="RenderFrame"/>.</summary>
 public sealed class RenderSystem
 {
     private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<IMeshSource> _meshSources = [];
 
     /// <summary>The camera that draws the scene; the first one created.</summary>
     public Camera? MainCamera { get; set; }
@@ -19,6 +20,10 @@ public sealed class RenderSystem
     internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
 
     internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void AddSource(IMeshSource source) => _meshSources.Add(source);
+
+    internal void RemoveSource(IMeshSource source) => _meshSources.Remove(source);
 
     /// <summary>Fills <paramref name="frame"/>'s camera, light and mesh list.</summary>
     public void Collect(RenderFrame frame)
@@ -54,6 +59,12 @@ public sealed class RenderSystem
             {
                 frame.Meshes.Add(new MeshDraw(r.Shape, r.Transform.WorldMatrix, r.Color));
             }
+        }
+
+        // Sources (particle effects) draw after the renderers: mostly translucent, they go on top.
+        for (var i = 0; i < _meshSources.Count; i++)
+        {
+            _meshSources[i].AppendMeshes(frame.Meshes);
         }
     }
 }

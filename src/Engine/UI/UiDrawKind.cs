@@ -18,9 +18,9 @@ public enum UiDrawKind
     /// <summary>A run of text whose top-left corner is the rectangle's.</summary>
     Text,
 
-    /// <summary>Starts clipping later commands to the rectangle.</summary>
+    /// <summary>Starts clipping later commands to the rectangle, which is already intersected with any enclosing clip.</summary>
     PushClip,
 
-    /// <summary>Ends the innermost clip.</summary>
+    /// <summary>Ends the innermost clip; the enclosing one (or none) applies again.</summary>
     PopClip,
 }

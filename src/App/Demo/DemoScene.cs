@@ -3,7 +3,7 @@ using Woodcutter.Engine;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.App;
+namespace Woodcutter.App.Demo;
 
 /// <summary>
 /// A small scene that exercises the engine until the game's scenes take over: lit shapes,

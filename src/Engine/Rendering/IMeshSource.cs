@@ -1,0 +1,8 @@
+namespace Woodcutter.Engine.Rendering;
+
+/// <summary>Something that draws a varying number of primitives, such as a particle effect's live particles.</summary>
+internal interface IMeshSource
+{
+    /// <summary>Appends this frame's primitives to <paramref name="meshes"/>; must not allocate.</summary>
+    void AppendMeshes(DrawList<MeshDraw> meshes);
+}

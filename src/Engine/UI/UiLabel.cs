@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using Woodcutter.Engine.Rendering;
+
+namespace Woodcutter.Engine.UI;
+
+/// <summary>
+/// One line of plain text, aligned in its rectangle: the cheap label for counters and captions.
+/// Its text run is rebuilt only when the text changes; <see cref="SetNumber"/> formats only when
+/// the value changes. Does not catch the pointer unless <see cref="UiGraphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class UiLabel : UiGraphic
+{
+    private string _text = string.Empty;
+    private TextRun? _run;
+    private float _fontSize = 36f;
+    private bool _bold;
+    private long _number;
+    private bool _showsNumber;
+    private Vector2 _measured;
+    private float _measuredPixels = -1f;
+    private ITextMeasurer? _measurer;
+
+    /// <summary>The text. Setting the same text again does nothing.</summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            _text = value;
+            _run = null;
+            _measuredPixels = -1f;
+            _showsNumber = false;
+        }
+    }
+
+    /// <summary>Font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = MathF.Max(0f, value);
+    }
+
+    /// <summary>Bold weight.</summary>
+    public bool Bold
+    {
+        get => _bold;
+        set
+        {
+            _bold = value;
+            _measuredPixels = -1f;
+        }
+    }
+
+    /// <summary>Underlined.</summary>
+    public bool Underline { get; set; }
+
+    /// <summary>Where the line sits across the rectangle.</summary>
+    public UiHorizontalAlignment HorizontalAlignment { get; set; } = UiHorizontalAlignment.Center;
+
+    /// <summary>Where the line sits in the rectangle's height.</summary>
+    public UiVerticalAlignment VerticalAlignment { get; set; } = UiVerticalAlignment.Middle;
+
+    /// <summary>Shows <paramref name="value"/> in plain decimal; formats only when the value changed.</summary>
+    public void SetNumber(long value)
+    {
+        if (_showsNumber && _number == value)
+        {
+            return;
+        }
+
+        Text = value.ToString(CultureInfo.InvariantCulture);
+        _number = value;
+        _showsNumber = true;
+    }
+
+    internal override void Emit(DrawList<UiDrawCommand> list, in UiLayout layout, float alpha)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        var color = FinalColor(Color, alpha);
+        if (color.A <= 0f)
+        {
+            return;
+        }
+
+        _run ??= new TextRun(_text);
+        var k = layout.CanvasScale;
+        var pixels = _fontSize * k;
+        var measurer = Host.Ui.Text;
+        if (pixels != _measuredPixels || !ReferenceEquals(measurer, _measurer))
+        {
+            _measured = measurer.Measure(_text, pixels, _bold);
+            _measuredPixels = pixels;
+            _measurer = measurer;
+        }
+
+        var box = layout.Rect.Size * k;
+        var x = HorizontalAlignment switch
+        {
+            UiHorizontalAlignment.Center => (box.X - _measured.X) * 0.5f,
+            UiHorizontalAlignment.Right => box.X - _measured.X,
+            _ => 0f,
+        };
+        var y = VerticalAlignment switch
+        {
+            UiVerticalAlignment.Middle => (box.Y - _measured.Y) * 0.5f,
+            UiVerticalAlignment.Bottom => box.Y - _measured.Y,
+            _ => 0f,
+        };
+        var sx = MathF.Abs(layout.Scale.X) / k;
+        var sy = MathF.Abs(layout.Scale.Y) / k;
+        var screen = layout.ToScreen(new Vector2(layout.Rect.X + (x / k), layout.Rect.Y + layout.Rect.Height - (y / k)));
+        var fontPixels = pixels * sy;
+        list.Add(new UiDrawCommand(
+            UiDrawKind.Text,
+            screen.X,
+            layout.ScreenHeight - screen.Y,
+            _measured.X * sx,
+            _measured.Y * sy,
+            color,
+            Thickness: Underline ? MathF.Max(1f, fontPixels / 16f) : 0f,
+            Text: _run,
+            FontSize: fontPixels,
+            Bold: _bold,
+            Underline: Underline));
+    }
+}
