@@ -12,6 +12,12 @@ internal static unsafe class RaylibLog
     private static ILogger? s_logger;
 
     /// <summary>
+    /// While set, raylib's warnings are logged as debug lines: used around calls whose failure
+    /// we report ourselves in one line (no audio device).
+    /// </summary>
+    public static bool DemoteWarnings { get; set; }
+
+    /// <summary>
     /// Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that
     /// logs. With <paramref name="replace"/> false, an earlier attachment is kept.
     /// </summary>
@@ -51,6 +57,11 @@ internal static unsafe class RaylibLog
         }
 
         var logLevel = ToLogLevel((TraceLogLevel)level);
+        if (DemoteWarnings && logLevel == LogLevel.Warning)
+        {
+            logLevel = LogLevel.Debug;
+        }
+
         if (!logger.IsEnabled(logLevel))
         {
             return;

@@ -36,7 +36,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     {
         ArgumentNullException.ThrowIfNull(logger);
         RaylibLog.Attach(logger, replace: false);
-        InitAudioDevice();
+        AlsaErrorLog.Install(logger);
+        RaylibLog.DemoteWarnings = true;
+        try
+        {
+            InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.DemoteWarnings = false;
+        }
+
         if (!IsAudioDeviceReady())
         {
             logger.LogWarning("No audio device could be opened; sound is off");
