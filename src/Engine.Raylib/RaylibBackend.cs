@@ -4,6 +4,7 @@ using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Woodcutter.Engine.Audio;
 using Woodcutter.Engine.Backends;
+using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Raylib.Audio;
 using Woodcutter.Engine.Raylib.Input;
@@ -72,7 +73,7 @@ public sealed unsafe class RaylibBackend : IBackend
             _scene = new SceneRenderer(_logger);
             _fonts = FontSet.Load(options.FontFamily, _logger);
             _ui = new UiRenderer(_fonts);
-            _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new Backends.Headless.SilentAudioDevice();
+            _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
             UpdateLayout();
             EnsureTarget();
         }
@@ -257,11 +258,17 @@ public sealed unsafe class RaylibBackend : IBackend
         _fonts.Dispose();
         _scene.Dispose();
         CloseWindow();
+        RaylibLog.Detach();
         Interlocked.Decrement(ref s_instances);
     }
 
     private void OpenWindow()
     {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}.");
+        }
+
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync)
         {
@@ -274,7 +281,7 @@ public sealed unsafe class RaylibBackend : IBackend
         InitWindow(width, height, _options.Title);
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("raylib could not open a window (is a display available?).");
+            throw new InvalidOperationException("raylib could not open a window; see its log lines above.");
         }
 
         // raylib closes the window on Escape unless told otherwise; the game uses Escape as "back".

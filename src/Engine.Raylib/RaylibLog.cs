@@ -11,13 +11,30 @@ internal static unsafe class RaylibLog
 {
     private static ILogger? s_logger;
 
-    /// <summary>Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that logs.</summary>
-    public static void Attach(ILogger logger)
+    /// <summary>
+    /// While set, raylib's warnings are logged as debug lines: used around calls whose failure
+    /// we report ourselves in one line (no audio device).
+    /// </summary>
+    public static bool DemoteWarnings { get; set; }
+
+    /// <summary>
+    /// Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that
+    /// logs. With <paramref name="replace"/> false, an earlier attachment is kept.
+    /// </summary>
+    public static void Attach(ILogger logger, bool replace = true)
     {
+        if (!replace && s_logger is not null)
+        {
+            return;
+        }
+
         s_logger = logger;
         SetTraceLogLevel(TraceLogLevel.Info);
         SetTraceLogCallback(&OnLog);
     }
+
+    /// <summary>Stops forwarding (the logger may be disposed after the window closes).</summary>
+    public static void Detach() => s_logger = null;
 
     /// <summary>Maps raylib's levels to ours: its chatty INFO lines are our debug lines.</summary>
     internal static LogLevel ToLogLevel(TraceLogLevel level) => level switch
@@ -40,6 +57,11 @@ internal static unsafe class RaylibLog
         }
 
         var logLevel = ToLogLevel((TraceLogLevel)level);
+        if (DemoteWarnings && logLevel == LogLevel.Warning)
+        {
+            logLevel = LogLevel.Debug;
+        }
+
         if (!logger.IsEnabled(logLevel))
         {
             return;

@@ -5,7 +5,11 @@ using Woodcutter.Engine.Raylib.Audio;
 
 namespace Woodcutter.RaylibSmoke;
 
-/// <summary>Plays a synthesised tone centred, then panned fully left, through the real audio device.</summary>
+/// <summary>
+/// Plays a synthesised tone centred, then panned fully left, through the real audio device,
+/// and closes the device at once: a file sink over ALSA's null device takes samples as fast as
+/// they come, so every moment the device stays open adds megabytes of silence.
+/// </summary>
 internal static class ToneSmoke
 {
     public const int SampleRate = 44100;
@@ -34,10 +38,8 @@ internal static class ToneSmoke
             var clip = new AudioClip("tone", SampleRate, samples);
             var voice = device.CreateVoice(clip);
             PlayToEnd(device, voice);
-            Idle(device, 0.25);
             voice.Pan = -1f;
             PlayToEnd(device, voice);
-            Idle(device, 0.25);
             voice.Dispose();
             Console.WriteLine("audio: played");
             return 0;
@@ -53,16 +55,6 @@ internal static class ToneSmoke
         voice.Play();
         var watch = Stopwatch.StartNew();
         while (voice.IsPlaying && watch.Elapsed.TotalSeconds < 5)
-        {
-            Thread.Sleep(5);
-            device.Update(0.005f);
-        }
-    }
-
-    private static void Idle(IAudioDevice device, double seconds)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
         {
             Thread.Sleep(5);
             device.Update(0.005f);

@@ -25,8 +25,15 @@ internal static class WindowSmoke
         var japanese = new TextRun("木を切ろう！");
         // More frames keep the window up for a look with an X screenshot tool.
         var frames = int.TryParse(Environment.GetEnvironmentVariable("WOODCUTTER_SMOKE_FRAMES"), CultureInfo.InvariantCulture, out var n) ? n : 8;
+        long allocatedBefore = 0;
         for (var i = 0; i < frames; i++)
         {
+            if (i == 2)
+            {
+                // Frames after the first two (fonts decoded, atlases built) must not allocate.
+                allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            }
+
             input.BeginFrame();
             backend.BeginFrame(input);
             BuildScene(frame, i);
@@ -35,6 +42,7 @@ internal static class WindowSmoke
             backend.Pace(60);
         }
 
+        var steadyAllocation = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var labelBox = LabelBox(backend);
         if (!backend.CaptureScreen(pngPath))
         {
@@ -45,6 +53,7 @@ internal static class WindowSmoke
         [
             string.Create(CultureInfo.InvariantCulture, $"screen={backend.ScreenWidth}x{backend.ScreenHeight}"),
             string.Create(CultureInfo.InvariantCulture, $"label={labelBox.X},{labelBox.Y},{labelBox.Z},{labelBox.W}"),
+            string.Create(CultureInfo.InvariantCulture, $"steady-frame-bytes={steadyAllocation}"),
         ]);
         return 0;
     }

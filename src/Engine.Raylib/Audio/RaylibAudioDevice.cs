@@ -35,7 +35,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static IAudioDevice Open(ILogger logger)
     {
         ArgumentNullException.ThrowIfNull(logger);
-        InitAudioDevice();
+        RaylibLog.Attach(logger, replace: false);
+        AlsaErrorLog.Install(logger);
+        RaylibLog.DemoteWarnings = true;
+        try
+        {
+            InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.DemoteWarnings = false;
+        }
+
         if (!IsAudioDeviceReady())
         {
             logger.LogWarning("No audio device could be opened; sound is off");
