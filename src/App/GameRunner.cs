@@ -49,7 +49,7 @@ internal sealed class GameRunner(AppOptions options)
         if (folderLock is null)
         {
             // Play goes on; the preference store reports each save it cannot write.
-            logger.LogWarning("{Refusal}; progress is kept in memory only and will be lost when the game closes", refusal);
+            logger.LogWarning("{Refusal} Progress is kept in memory only and will be lost when the game closes", refusal);
         }
 
         try
