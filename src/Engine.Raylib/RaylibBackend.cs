@@ -102,6 +102,9 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool CloseRequested { get; private set; }
 
     /// <inheritdoc />
+    public bool InBackground { get; private set; }
+
+    /// <inheritdoc />
     public IAudioDevice Audio => _audio;
 
     /// <inheritdoc />
@@ -122,6 +125,7 @@ public sealed unsafe class RaylibBackend : IBackend
         // EndDrawing polled once already; polling again after the pacer's wait gives fresher input.
         PollInputEvents();
         CloseRequested = WindowShouldClose();
+        InBackground = IsWindowMinimized();
 
         var f11 = IsKeyDown(KeyboardKey.F11);
         if (f11 && !_f11WasDown)

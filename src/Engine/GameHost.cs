@@ -122,7 +122,7 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs one frame. The order is fixed and game code relies on it:
     /// <list type="number">
-    /// <item>time advances; the backend polls input;</item>
+    /// <item>time advances; the backend polls input; a move to or from the background pauses or resumes the app;</item>
     /// <item>asynchronous scene loads advance and at most one activates;</item>
     /// <item>UI pointer events (press, release, click, link click) go to the topmost pressable element;</item>
     /// <item>components created since the last frame get their start call;</item>
@@ -146,6 +146,7 @@ public sealed class GameHost : IDisposable
             var clock = Backend.ClockSeconds;
             Input.BeginFrame();
             Backend.BeginFrame(Input);
+            SetPaused(Backend.InBackground);
             clock = Backend.ClockSeconds;
             Time.BeginFrame(clock - _lastClock, clock - StartClock);
             _lastClock = clock;

@@ -23,6 +23,9 @@ public interface IBackend : IDisposable
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>True while the application is in the background (the window minimised).</summary>
+    bool InBackground { get; }
+
     /// <summary>The backend's audio output.</summary>
     IAudioDevice Audio { get; }
 

@@ -107,6 +107,23 @@ public sealed class NotificationOrderTests
     }
 
     [Fact]
+    public void Going_to_the_background_and_back_pauses_and_resumes_at_the_start_of_the_next_frame()
+    {
+        var backend = new HeadlessBackend();
+        using var host = new GameHost(backend);
+        var log = new List<string>();
+        host.CreateObject("a").AddComponent(new Recorder("a", log));
+        host.Step();
+        log.Clear();
+
+        backend.InBackground = true;
+        host.RunFrames(2);
+        backend.InBackground = false;
+        host.Step();
+        Assert.Equal(["a.pause:True", "a.update", "a.update", "a.pause:False", "a.update"], log);
+    }
+
+    [Fact]
     public void A_throwing_component_is_logged_and_the_frame_goes_on()
     {
         using var host = new GameHost(new HeadlessBackend());

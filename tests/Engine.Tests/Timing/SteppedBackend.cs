@@ -20,6 +20,8 @@ internal sealed class SteppedBackend : IBackend
 
     public bool CloseRequested => false;
 
+    public bool InBackground => false;
+
     public IAudioDevice Audio { get; } = new SilentAudioDevice();
 
     public ITextMeasurer Text { get; } = new HeadlessTextMeasurer();

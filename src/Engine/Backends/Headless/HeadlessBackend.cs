@@ -38,6 +38,9 @@ public sealed class HeadlessBackend : IBackend
     /// <inheritdoc />
     public bool CloseRequested { get; set; }
 
+    /// <inheritdoc />
+    public bool InBackground { get; set; }
+
     /// <summary>The input script; add events at any time.</summary>
     public ScriptedInput Script { get; }
 
