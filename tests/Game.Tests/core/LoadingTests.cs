@@ -12,7 +12,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     private const float ReadyGauge = 0.9f / 0.89f;
 
     [Fact]
-    public void An_early_configuration_still_keeps_the_loading_screen_up_a_full_second_after_its_fade_in()
+    public void KeepsTheLoadingScreenUpAFullSecondAfterTheFadeIn()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
@@ -40,7 +40,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void The_gauge_follows_real_time_but_never_the_load_and_passes_values_over_one_on()
+    public void GaugeShowsTheSmallerOfLoadAndTimerUnclamped()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
@@ -67,7 +67,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_configuration_that_arrives_late_holds_the_full_gauge_until_the_next_frame()
+    public void LateConfigurationHoldsAFullGaugeThenFadesOutNextFrame()
     {
         // Two failed answers: the document comes on the third attempt, after 1 + 2 s of retry waits.
         using var stub = new StubHttpServer(new StubAnswer("500 Internal Server Error", "busy"), new StubAnswer("500 Internal Server Error", "busy"), StubAnswer.Ok(ShippedConfig.Text));
@@ -86,7 +86,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void Losing_the_network_while_waiting_brings_the_popup_up_on_the_eleventh_frame_and_holds_loading()
+    public void LosingTheNetworkRaisesThePopupOnTheEleventhFrameAndHoldsLoading()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");

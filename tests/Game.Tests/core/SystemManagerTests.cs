@@ -9,7 +9,7 @@ namespace Woodcutter.Tests.Core;
 public sealed class SystemManagerTests(ConfigServerFixture server)
 {
     [Fact]
-    public void A_fresh_start_goes_from_loading_to_play_once_and_reports_it()
+    public void FreshStartReachesPlayWithADefaultRecord()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         Assert.Equal(GameStatus.MAX, SystemManager.GetStatus());
@@ -38,7 +38,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void Starting_in_Main_changes_to_play_inside_the_start_call_and_the_inner_change_wins()
+    public void StartingInMainEntersPlayWithinStartAndTheInnerChangeWins()
     {
         using var run = new BootFixture();
         GameServices.Install(run.Host, run.Prefs, run.Web, run.Reachability, new GameSettings { ConfigHost = server.BaseUrl });
@@ -69,7 +69,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_change_made_inside_an_update_dispatches_the_new_mode_from_the_next_frame()
+    public void ChangeInsideAnUpdateRunsTheNewModeFromTheNextFrame()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.FINALIZE, 400, "the loading fade-out");
@@ -84,7 +84,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void Resuming_play_keeps_its_step_and_restarting_it_skips_the_opening_fade()
+    public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);

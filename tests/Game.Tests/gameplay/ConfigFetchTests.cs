@@ -25,7 +25,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(FaultyHosts))]
-    public void A_host_that_never_gives_a_usable_document_ends_in_the_network_error_after_five_attempts(string host, string reason)
+    public void UnusableHostEndsInTheNetworkErrorAfterFiveAttempts(string host, string reason)
     {
         using var stub = host == "down" ? null : new StubHttpServer(Answer(host));
         using var run = new BootFixture();
@@ -57,7 +57,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void After_one_good_start_a_broken_host_plays_with_the_last_good_document()
+    public void BrokenHostAfterAGoodStartPlaysTheLastGoodDocument()
     {
         using var folder = new TempFolder();
         using (var first = new BootFixture(folder.Path).Boot(server.BaseUrl))
@@ -75,7 +75,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_kept_document_that_is_no_longer_usable_is_not_played()
+    public void UnusableKeptDocumentIsNotPlayed()
     {
         using var run = new BootFixture();
         run.Prefs.SetString(PrefKeys.LastGoodConfig, "{\"Weapons\":[]}");
@@ -88,7 +88,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_host_slower_than_the_loading_minimum_is_waited_for()
+    public void HostSlowerThanTheLoadingMinimumIsWaitedFor()
     {
         using var stub = new StubHttpServer(StubAnswer.Ok(ShippedConfig.Text) with { Delay = TimeSpan.FromSeconds(1.5) });
         using var run = new BootFixture().Boot(stub.BaseUrl);

@@ -27,7 +27,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     };
 
     [Fact]
-    public void A_record_survives_a_restart_field_for_field_with_version_zero()
+    public void RecordSurvivesARestartWithVersionZero()
     {
         using var folder = new TempFolder();
         using (var first = new BootFixture(folder.Path))
@@ -47,7 +47,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void Keys_a_stored_record_lacks_keep_their_defaults_and_unknown_ones_are_ignored()
+    public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
     {
         using var run = new BootFixture();
         Store(run.Prefs, EncryptionManager.EncryptData("{\"currentMoney\":40,\"completeTutorlal\":true,\"frenzyCount\":3}", 0), 0);
@@ -63,7 +63,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void An_empty_stored_record_is_no_record()
+    public void EmptyStoredRecordMeansNoRecord()
     {
         using var run = new BootFixture();
         Store(run.Prefs, "", 0);
@@ -77,7 +77,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(UnreadableRecords))]
-    public void An_unreadable_record_is_kept_aside_and_play_starts_from_a_new_one(string fault, string stored, int version)
+    public void UnreadableRecordIsKeptAsideAndANewOneStarts(string fault, string stored, int version)
     {
         using var folder = new TempFolder();
         string text;
@@ -107,7 +107,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_garbage_record_on_disk_still_reaches_play_and_stays_on_disk()
+    public void GarbageOnDiskStillReachesPlayAndIsKept()
     {
         using var folder = new TempFolder();
         WritePrefsFile(folder, "Z2FyYmFnZQ==garbage", 0);
@@ -121,7 +121,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [OpenSslFact]
-    public async Task A_record_written_by_openssl_loads_and_one_written_here_decrypts_with_openssl()
+    public async Task ReadsAndWritesRecordsOpensslAgreesWith()
     {
         using var folder = new TempFolder();
         var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
@@ -143,7 +143,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_written_is_logged_and_play_goes_on_in_memory()
+    public void UnwritableDataFolderIsLoggedOnceAndPlayGoesOn()
     {
         using var folder = new TempFolder();
 

@@ -35,7 +35,7 @@ public sealed class FadeManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void Flags_follow_the_fades_that_were_asked_for(string operations, bool isFading, bool whileFade, float coverage)
+    public void FlagsAfterASequenceOfFades(string operations, bool isFading, bool whileFade, float coverage)
     {
         foreach (var operation in operations.Split(' '))
         {
@@ -52,7 +52,7 @@ public sealed class FadeManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_fade_lasts_its_time_in_unscaled_frames_and_runs_while_the_game_is_frozen()
+    public void FadeLastsItsTimeEvenWhileTheGameIsFrozen()
     {
         _run.Host.Time.TimeScale = 0f;
         FadeManager.FadeOut(Black, 0.5f);

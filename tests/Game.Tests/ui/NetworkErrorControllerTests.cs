@@ -8,7 +8,7 @@ namespace Woodcutter.Tests.UI;
 public sealed class NetworkErrorControllerTests(ConfigServerFixture server)
 {
     [Fact]
-    public void Eleven_offline_checks_in_a_row_are_needed_and_one_online_check_starts_again()
+    public void ElevenOfflineChecksInARowAreNeeded()
     {
         using var run = new BootFixture();
         run.Reachability.Forced = false;
@@ -31,7 +31,7 @@ public sealed class NetworkErrorControllerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void Offline_frames_counted_while_loading_add_to_those_of_the_opening_fade_of_play()
+    public void CountCarriesOverFromLoadingIntoPlay()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING && BootFixture.Loading.Timer >= 0.95f, 200, "the last waiting frames");
