@@ -45,6 +45,15 @@ public sealed class SystemManager : Component
     /// <summary>The configuration address this state machine fetches.</summary>
     internal string JsonPath => jsonPath;
 
+    /// <summary>The registered state machine, or null before one has been created.</summary>
+    internal static SystemManager? Current => Instance;
+
+    /// <summary>The mode that runs every frame.</summary>
+    internal GameMode? CurrentMode => currentGameMode;
+
+    /// <summary>The mode object of <paramref name="_gameStatus"/>; the same object serves every visit.</summary>
+    internal GameMode ModeOf(GameStatus _gameStatus) => gameMode[(int)_gameStatus];
+
     /// <summary>Changes the status; when <paramref name="_resume"/> is false the new mode's Init runs.</summary>
     public static void ChangeStatus(GameStatus _gameStatus, bool _resume) => Instance!._ChangeStatus(_gameStatus, _resume);
 

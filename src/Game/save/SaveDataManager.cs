@@ -26,6 +26,9 @@ public static class SaveDataManager
 
     private static int saveDataVersion;
 
+    // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
+    private static bool writeFailing;
+
     /// <summary>The encryption version the next write uses.</summary>
     internal static int SaveDataVersion => saveDataVersion;
 
@@ -70,7 +73,17 @@ public static class SaveDataManager
         var prefs = GameServices.Prefs;
         prefs.SetString(SaveDataKey, encrypted);
         prefs.SetInt(SaveDataVersionKey, saveDataVersion);
-        prefs.Save();
+        if (prefs.Save())
+        {
+            writeFailing = false;
+        }
+        else if (!writeFailing)
+        {
+            writeFailing = true;
+            GameServices.Logger.LogWarning(
+                "The save record could not be written to {Folder}; play goes on with the record in memory and every later save tries again",
+                prefs.DataFolder);
+        }
     }
 
     /// <summary>Puts progress and settings back to their start values and saves.</summary>
@@ -92,5 +105,6 @@ public static class SaveDataManager
     {
         data = new SaveData();
         saveDataVersion = 0;
+        writeFailing = false;
     }
 }

@@ -68,6 +68,12 @@ public sealed class FadeManager : Component
     /// <summary>True while the fade component exists.</summary>
     public static bool isAlive() => Instance is { IsDestroyed: false };
 
+    /// <summary>The registered fade, or null before the overlay exists.</summary>
+    internal static FadeManager? Current => Instance;
+
+    /// <summary>The running animation uncovers the screen.</summary>
+    internal static bool WillOpen => Instance!.willOpen;
+
     /// <summary>Called by the end of the "In" and "Out" animations.</summary>
     public void CompleteAnimation()
     {

@@ -19,6 +19,9 @@ public sealed class NetworkErrorController : Component
     /// <summary>Consecutive checks that found no connection.</summary>
     internal static int Count => count;
 
+    /// <summary>The popup's animation controller; its "In" state is the popup coming in or shown.</summary>
+    internal static AnimationController? PopupAnimation => Instance?.anim;
+
     /// <summary>
     /// Asks the platform whether the internet is reachable: counts a check without it, starts again
     /// from 0 with it. True when more than <paramref name="_frameLimit"/> checks in a row found none.

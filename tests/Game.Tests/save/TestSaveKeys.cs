@@ -8,5 +8,7 @@ internal static class TestSaveKeys
     public const string KeyText = "TestKeyForUnitTests0000000000000";
     public const string IvText = "TestIvForUnitTst";
 
-    public static void Install() => EncryptionManager.Configure(new SaveEncryptionOptions { KeyText = KeyText, IvText = IvText });
+    public static SaveEncryptionOptions Options => new() { KeyText = KeyText, IvText = IvText };
+
+    public static void Install() => EncryptionManager.Configure(Options);
 }

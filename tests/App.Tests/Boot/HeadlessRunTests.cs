@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using Woodcutter.App.CommandLine;
+
+namespace Woodcutter.App.Tests.Boot;
+
+/// <summary>
+/// The executable's own wiring, run in this process from its command line: build settings, the
+/// embedded configuration server, the data folder and the report.
+/// </summary>
+/// <remarks>
+/// The game keeps process-wide state, so its runs must never overlap: they stay in this one class,
+/// whose tests xunit runs one after another.
+/// </remarks>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "woodcutter-app-test-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The OS cleans the temp folder eventually.
+        }
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_reaches_play_with_the_default_record()
+    {
+        var report = Run(300);
+
+        Assert.Equal("PLAY", report.GetProperty("status").GetString());
+        Assert.True(report.GetProperty("haveGotJson").GetBoolean());
+        Assert.False(report.GetProperty("networkError").GetBoolean());
+        var statuses = report.GetProperty("statusLog").EnumerateArray().Select(e => e.GetProperty("status").GetString()).ToList();
+        Assert.Equal(["LOADING", "PLAY"], statuses);
+        var save = report.GetProperty("save");
+        Assert.Equal(0, save.GetProperty("currentMoney").GetInt32());
+        Assert.Equal(0, save.GetProperty("currentWoods").GetInt32());
+        Assert.True(save.GetProperty("enableSound").GetBoolean());
+        Assert.True(save.GetProperty("enableVib").GetBoolean());
+        Assert.False(save.GetProperty("completeTutorlal").GetBoolean());
+    }
+
+    [Fact]
+    public void Offline_the_network_error_holds_the_game_in_loading()
+    {
+        var report = Run(300, "--offline");
+
+        Assert.Equal("LOADING", report.GetProperty("status").GetString());
+        Assert.True(report.GetProperty("networkError").GetBoolean());
+        Assert.Single(report.GetProperty("statusLog").EnumerateArray());
+    }
+
+    [Fact]
+    public void A_server_where_nothing_listens_is_retried_then_the_kept_document_of_a_good_start_is_played()
+    {
+        var broken = NothingListening();
+        const int frames = 1100; // the retry waits of 1, 2, 4 and 8 s are 900 frames
+
+        var first = Run(frames, "--server", broken);
+        Assert.True(first.GetProperty("networkError").GetBoolean());
+        var log = File.ReadAllText(Path.Combine(DataFolder, "woodcutter.log"));
+        Assert.Contains("Configuration attempt 1 of 5", log, StringComparison.Ordinal);
+        Assert.Contains("retrying in 8 s", log, StringComparison.Ordinal);
+        Assert.Contains("Configuration attempt 5 of 5", log, StringComparison.Ordinal);
+
+        Assert.Equal("PLAY", Run(300).GetProperty("status").GetString());
+
+        var again = Run(frames, "--server", broken);
+        Assert.Equal("PLAY", again.GetProperty("status").GetString());
+        Assert.False(again.GetProperty("networkError").GetBoolean());
+    }
+
+    private string DataFolder => Path.Combine(_folder, "data");
+
+    private static string NothingListening()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}";
+    }
+
+    private JsonElement Run(int frames, params string[] extra)
+    {
+        var reportFile = Path.Combine(_folder, "report.json");
+        string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, .. extra];
+
+        var exitCode = AppCommandLine.Build(options => new GameRunner(options).Run()).Parse(args).Invoke();
+
+        Assert.Equal(0, exitCode);
+        using var document = JsonDocument.Parse(File.ReadAllText(reportFile));
+        return document.RootElement.Clone();
+    }
+}

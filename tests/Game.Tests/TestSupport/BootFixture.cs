@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Woodcutter.Core;
+using Woodcutter.Engine;
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Storage;
+using Woodcutter.Tests.Save;
+
+namespace Woodcutter.Tests.TestSupport;
+
+/// <summary>
+/// One run of the game as the executable puts it together, headless: a data folder (fresh unless
+/// given), host, preference store, lockstep web client, reachability forced online, the test key
+/// pair, every game static reset. <see cref="Boot"/> loads the first scene; frames are the test's.
+/// </summary>
+internal sealed class BootFixture : IDisposable
+{
+    private readonly TempFolder? _ownFolder;
+    private readonly ILoggerFactory _loggerFactory;
+
+    /// <param name="dataFolder">A folder to reuse (a second start on the same device); a fresh one when null.</param>
+    public BootFixture(string? dataFolder = null)
+    {
+        GameStatics.ResetAll();
+        TestSaveKeys.Install();
+        if (dataFolder is null)
+        {
+            _ownFolder = new TempFolder();
+            dataFolder = _ownFolder.Path;
+        }
+
+        DataFolder = dataFolder;
+        _loggerFactory = LoggerFactory.Create(b => b.SetMinimumLevel(LogLevel.Debug).AddProvider(Logs));
+        Host = new GameHost(new HeadlessBackend(), _loggerFactory);
+
+        // Answers arrive a fixed 6 frames after their request, so every run plays out frame for frame the same.
+        Web = new WebGet(_loggerFactory.CreateLogger("Web")) { LockstepFrameClock = () => Host.Time.FrameCount };
+        Reachability = new Reachability(_loggerFactory.CreateLogger("Reachability"), probe: static () => true) { Forced = true };
+        Prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, _loggerFactory.CreateLogger("Preferences"));
+
+        // Tests of the save manager call it without booting; it reaches the store through the services.
+        GameServices.Install(Host, Prefs, Web, Reachability, Settings("http://127.0.0.1:9"));
+    }
+
+    public string DataFolder { get; }
+
+    public RecordingLoggerProvider Logs { get; } = new();
+
+    public GameHost Host { get; }
+
+    public WebGet Web { get; }
+
+    public Reachability Reachability { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public long Frame => Host.Time.FrameCount;
+
+    public static SystemManager Machine => SystemManager.Current ?? throw new InvalidOperationException("The game has not been booted.");
+
+    public static Loading Loading => (Loading)Machine.ModeOf(GameStatus.LOADING);
+
+    /// <summary>Starts the game against the configuration host at <paramref name="configHost"/>.</summary>
+    public BootFixture Boot(string configHost)
+    {
+        GameBoot.Start(Host, Prefs, Web, Reachability, Settings(configHost), TestSaveKeys.Options);
+        return this;
+    }
+
+    /// <summary>Runs frames until the status is <paramref name="status"/>; returns the frames run.</summary>
+    public int RunUntilStatus(GameStatus status, int maxFrames = 400) =>
+        Host.RunUntil(() => SystemManager.GetStatus() == status, maxFrames, $"status {status} (it is {SystemManager.GetStatus()})");
+
+    /// <summary>The run report as the executable writes it at exit.</summary>
+    public JsonElement Report()
+    {
+        using var stream = new MemoryStream();
+        Host.Report.Write(stream, Host.Stats);
+        using var document = JsonDocument.Parse(stream.ToArray());
+        return document.RootElement.Clone();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Web.Dispose();
+        _loggerFactory.Dispose();
+        _ownFolder?.Dispose();
+    }
+
+    private static GameSettings Settings(string configHost) => new() { ConfigHost = configHost };
+}

@@ -1,0 +1,115 @@
+using Woodcutter.Core;
+using Woodcutter.Scenes;
+using Woodcutter.Tests.TestSupport;
+using Woodcutter.UI;
+
+namespace Woodcutter.Tests.Core;
+
+[Collection(BootCollection.Name)]
+public sealed class LoadingTests(ConfigServerFixture server)
+{
+    // A held load that has finished reports 0.9; the gauge shows it over the 0.89 threshold.
+    private const float ReadyGauge = 0.9f / 0.89f;
+
+    [Fact]
+    public void KeepsTheLoadingScreenUpAFullSecondAfterTheFadeIn()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
+        var fadeInEnded = run.Host.Time.UnscaledTime;
+        Assert.True(SystemManager.haveGotJson); // arrived during the fade-in
+
+        // Each waiting frame adds its 1/60 s only after testing the timer, so the frame that sees
+        // timer >= 1 starts the fade-out without adding:
+        //   frame k-1: timer 0.99999970 (< 1 in float) -> add -> 1.0166664, gauge shows it
+        //   frame k:   timer 1.0166664 (>= 1)          -> fade out, timer unchanged
+        var previousTimer = 0f;
+        while (BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING)
+        {
+            previousTimer = BootFixture.Loading.Timer;
+            run.Host.Step();
+            Assert.False(run.Host.Time.UnscaledTime - fadeInEnded > 2.0, "the loading screen never let go");
+        }
+
+        Assert.Equal(Loading.Status.FADEOUT, BootFixture.Loading.CurrentStatus);
+        Assert.True(FadeManager.IsFading());
+        Assert.True(previousTimer >= 1f);
+        Assert.Equal(previousTimer, BootFixture.Loading.Timer);
+        Assert.True(run.Host.Time.UnscaledTime - fadeInEnded >= 1.0, $"up {run.Host.Time.UnscaledTime - fadeInEnded:F3} s after the fade-in");
+        Assert.Equal(GameScenes.Boot, run.Host.Scenes.ActiveSceneName); // still behind the fade
+    }
+
+    [Fact]
+    public void GaugeShowsTheSmallerOfLoadAndTimerUnclamped()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
+        var gauge = LoadingUIManager.Current!.loadingGauge;
+
+        var frames = 0;
+        while (true)
+        {
+            run.Host.Step();
+            if (BootFixture.Loading.CurrentStatus != Loading.Status.WAITLOADING)
+            {
+                break;
+            }
+
+            frames++;
+            var timer = BootFixture.Loading.Timer;
+            Assert.Equal(MathF.Min(ReadyGauge, timer), LoadingUIManager.RequestedValue);
+            Assert.Equal(MathF.Min(1f, LoadingUIManager.RequestedValue), gauge.FillAmount);
+        }
+
+        Assert.InRange(frames, 60, 61);
+        Assert.Equal(ReadyGauge, LoadingUIManager.RequestedValue); // over 1, handed on unchanged
+        Assert.Equal(1f, gauge.FillAmount);
+    }
+
+    [Fact]
+    public void LateConfigurationHoldsAFullGaugeThenFadesOutNextFrame()
+    {
+        // Two failed answers: the document comes on the third attempt, after 1 + 2 s of retry waits.
+        using var stub = new StubHttpServer(new StubAnswer("500 Internal Server Error", "busy"), new StubAnswer("500 Internal Server Error", "busy"), StubAnswer.Ok(ShippedConfig.Text));
+        using var run = new BootFixture().Boot(stub.BaseUrl);
+
+        run.Host.RunUntil(() => SystemManager.haveGotJson, 400, "the configuration on the third attempt");
+
+        Assert.Equal(Loading.Status.WAITLOADING, BootFixture.Loading.CurrentStatus);
+        Assert.True(BootFixture.Loading.Timer > 2.5f, $"waited {BootFixture.Loading.Timer} s");
+        Assert.Equal(ReadyGauge, LoadingUIManager.RequestedValue);
+        Assert.Equal(3, stub.Requests);
+
+        run.Host.Step();
+        Assert.Equal(Loading.Status.FADEOUT, BootFixture.Loading.CurrentStatus);
+        run.RunUntilStatus(GameStatus.PLAY, 40);
+    }
+
+    [Fact]
+    public void LosingTheNetworkRaisesThePopupOnTheEleventhFrameAndHoldsLoading()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
+        run.Host.RunFrames(5);
+        run.Reachability.Forced = false;
+
+        run.Host.RunFrames(10);
+        Assert.False(SystemManager.networkError);
+        run.Host.Step();
+        Assert.True(SystemManager.networkError);
+
+        // From the next frame no mode runs: the timer stops, the load is never released, the popup comes in once.
+        var timer = BootFixture.Loading.Timer;
+        var popup = NetworkErrorController.PopupAnimation!;
+        run.Host.Step();
+        Assert.True(popup.IsPlaying("In"));
+        var entered = popup.NormalizedTime;
+        run.Host.RunFrames(300);
+        Assert.True(popup.NormalizedTime > entered, "asking again every frame restarted the popup");
+        Assert.True(popup.HasEnded);
+        Assert.Equal(timer, BootFixture.Loading.Timer);
+        Assert.Equal(Loading.Status.WAITLOADING, BootFixture.Loading.CurrentStatus);
+        Assert.Equal(GameStatus.LOADING, SystemManager.GetStatus());
+        Assert.Equal(GameScenes.Boot, run.Host.Scenes.ActiveSceneName);
+    }
+}

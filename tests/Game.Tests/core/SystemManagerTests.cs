@@ -1,0 +1,113 @@
+using Woodcutter.Core;
+using Woodcutter.Scenes;
+using Woodcutter.Tests.TestSupport;
+using Woodcutter.UI;
+
+namespace Woodcutter.Tests.Core;
+
+[Collection(BootCollection.Name)]
+public sealed class SystemManagerTests(ConfigServerFixture server)
+{
+    [Fact]
+    public void FreshStartReachesPlayWithADefaultRecord()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        Assert.Equal(GameStatus.MAX, SystemManager.GetStatus());
+
+        run.RunUntilStatus(GameStatus.PLAY);
+        run.Host.RunFrames(60);
+
+        var report = run.Report();
+        Assert.Equal("PLAY", report.GetProperty("status").GetString());
+        Assert.True(report.GetProperty("haveGotJson").GetBoolean());
+        Assert.False(report.GetProperty("networkError").GetBoolean());
+        var log = report.GetProperty("statusLog").EnumerateArray()
+            .Select(e => (e.GetProperty("status").GetString(), e.GetProperty("frame").GetInt64()))
+            .ToList();
+        Assert.Equal(2, log.Count);
+        Assert.Equal(("LOADING", 1L), log[0]);
+        Assert.Equal("PLAY", log[1].Item1);
+        Assert.Equal(GameScenes.Main, run.Host.Scenes.ActiveSceneName);
+
+        // A fresh data folder plays from the default record.
+        var save = report.GetProperty("save");
+        Assert.Equal(0, save.GetProperty("currentMoney").GetInt32());
+        Assert.Equal(0, save.GetProperty("currentTreeLevel").GetInt32());
+        Assert.True(save.GetProperty("enableSound").GetBoolean());
+        Assert.False(save.GetProperty("completeTutorlal").GetBoolean());
+    }
+
+    [Fact]
+    public void StartingInMainEntersPlayWithinStartAndTheInnerChangeWins()
+    {
+        using var run = new BootFixture();
+        GameServices.Install(run.Host, run.Prefs, run.Web, run.Reachability, new GameSettings { ConfigHost = server.BaseUrl });
+        run.Host.Scenes.Register(GameScenes.Main, static scene =>
+        {
+            OverlayBuilder.Build(scene);
+            MainScene.Build(scene);
+            scene.CreateObject("SystemManager").AddComponent<SystemManager>();
+        });
+        var changes = new List<(GameStatus Status, long Frame)>();
+        SystemManager.StatusChanged += status => changes.Add((status, run.Frame));
+        run.Host.Scenes.Load(GameScenes.Main);
+
+        run.Host.Step();
+
+        Assert.Equal([(GameStatus.LOADING, 1L), (GameStatus.PLAY, 1L)], changes);
+        Assert.IsType<Ingame>(BootFixture.Machine.CurrentMode);
+
+        // Loading neither faded nor counted; the first frame's update already went to play.
+        Assert.Equal(Loading.Status.INITIALIZE, BootFixture.Loading.CurrentStatus);
+        Assert.Equal(0f, BootFixture.Loading.Timer);
+        Assert.Equal(Ingame.Status.FADEIN, Ingame.CurrentStatus);
+
+        // The fetch was started in the same call: the document arrives without any scene load.
+        run.Host.RunUntil(() => SystemManager.haveGotJson, 30, "the configuration");
+        Assert.Equal(GameScenes.Main, run.Host.Scenes.ActiveSceneName);
+        Assert.Equal(GameStatus.PLAY, SystemManager.GetStatus());
+    }
+
+    [Fact]
+    public void ChangeInsideAnUpdateRunsTheNewModeFromTheNextFrame()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.FINALIZE, 400, "the loading fade-out");
+
+        // The frame in which loading sees "Main" active: it changes to PLAY, Ingame.Init runs, its Update does not.
+        run.RunUntilStatus(GameStatus.PLAY, 5);
+        Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        Assert.Equal(Loading.Status.INITIALIZE, BootFixture.Loading.CurrentStatus);
+
+        run.Host.Step();
+        Assert.Equal(Ingame.Status.FADEIN, Ingame.CurrentStatus);
+    }
+
+    [Fact]
+    public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
+    {
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.RunUntilStatus(GameStatus.PLAY);
+        run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 60, "play after the opening fade");
+        Assert.False(SystemManager.transitFromLoading);
+
+        // Menu and frenzy offer come back with resume: the mode's own step survives the visit.
+        foreach (var overlay in new[] { GameStatus.MENU, GameStatus.BERSERK })
+        {
+            SystemManager.ChangeStatus(overlay, false);
+            run.Host.RunFrames(3);
+            Assert.Equal(overlay, SystemManager.GetStatus());
+            SystemManager.ChangeStatus(GameStatus.PLAY, true);
+            run.Host.Step();
+            Assert.Equal(Ingame.Status.PLAYING, Ingame.CurrentStatus);
+        }
+
+        // The upgrade overlay returns without resume: play restarts, but only loading earns a fade.
+        SystemManager.ChangeStatus(GameStatus.UPGRADE, false);
+        SystemManager.ChangeStatus(GameStatus.PLAY, false);
+        Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        run.Host.Step();
+        Assert.Equal(Ingame.Status.PLAYING, Ingame.CurrentStatus);
+        Assert.False(FadeManager.IsFading());
+    }
+}

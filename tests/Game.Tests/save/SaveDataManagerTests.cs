@@ -1,0 +1,211 @@
+using System.Text.Json.Nodes;
+using Woodcutter.Core;
+using Woodcutter.Engine.Storage;
+using Woodcutter.Save;
+using Woodcutter.Tests.TestSupport;
+
+namespace Woodcutter.Tests.Save;
+
+[Collection(BootCollection.Name)]
+public sealed class SaveDataManagerTests(ConfigServerFixture server)
+{
+    private const string Played = "{\"currentMoney\":1234,\"currentWoods\":56,\"currentWeaponLevel\":2,\"currentTreeLevel\":7,"
+        + "\"currentRoomLevel\":11,\"hitCount\":9,\"enableSound\":false,\"enableVib\":false,\"completeTutorlal\":true}";
+
+    public static TheoryData<string, string, int> UnreadableRecords => new()
+    {
+        // what is wrong, stored text (from a valid record where marked), stored version
+        { "not Base64", "this is not a save!", 0 },
+        { "truncated", "valid:cut", 0 },
+        { "tampered", "valid:flip", 0 },
+        { "a version without a key pair", "valid", 3 },
+        { "a negative version", "valid", -1 },
+        { "text that is not JSON", "plain:hello there", 0 },
+        { "JSON that is not a record", "plain:[1,2,3]", 0 },
+        { "a value that does not fit its field", "plain:{\"currentMoney\":\"lots\"}", 0 },
+        { "JSON null", "plain:null", 0 },
+    };
+
+    [Fact]
+    public void RecordSurvivesARestartWithVersionZero()
+    {
+        using var folder = new TempFolder();
+        using (var first = new BootFixture(folder.Path))
+        {
+            SaveDataManager.LoadData();
+            Assert.Equal(PublicJson(new SaveData()), PublicJson(SaveDataManager.data));
+            Assert.False(first.Prefs.HasKey(SaveDataManager.SaveDataKey)); // nothing is written by a first load
+
+            SaveDataManager.data = Read(Played);
+            SaveDataManager.SaveData();
+        }
+
+        using var second = new BootFixture(folder.Path);
+        Assert.Equal(0, second.Prefs.GetInt(SaveDataManager.SaveDataVersionKey, -1));
+        SaveDataManager.LoadData();
+        Assert.Equal(Played, PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
+    public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, EncryptionManager.EncryptData("{\"currentMoney\":40,\"completeTutorlal\":true,\"frenzyCount\":3}", 0), 0);
+
+        SaveDataManager.LoadData();
+
+        var data = SaveDataManager.data;
+        Assert.Equal(40, data.currentMoney);
+        Assert.True(data.completeTutorlal);
+        Assert.Equal(0, data.currentWoods);
+        Assert.True(data.enableSound);
+        Assert.True(data.enableVib);
+    }
+
+    [Fact]
+    public void EmptyStoredRecordMeansNoRecord()
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, "", 0);
+
+        SaveDataManager.LoadData();
+
+        Assert.Equal(PublicJson(new SaveData()), PublicJson(SaveDataManager.data));
+        Assert.False(run.Prefs.HasKey(SaveDataManager.UnreadableKey));
+        Assert.Empty(run.Logs.Problems(""));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void UnreadableRecordIsKeptAsideAndANewOneStarts(string fault, string stored, int version)
+    {
+        using var folder = new TempFolder();
+        string text;
+        using (var run = new BootFixture(folder.Path))
+        {
+            text = Build(stored);
+            Store(run.Prefs, text, version);
+
+            SaveDataManager.LoadData();
+
+            Assert.Equal(PublicJson(new SaveData()), PublicJson(SaveDataManager.data));
+            var warning = Assert.Single(run.Logs.Problems("cannot be read"));
+            Assert.Contains(SaveDataManager.UnreadableKey, warning, StringComparison.Ordinal);
+            Assert.DoesNotContain(text, warning, StringComparison.Ordinal);
+
+            // The next write is one this build reads back; the damaged text stays where it was put.
+            SaveDataManager.data.currentMoney = 5;
+            SaveDataManager.SaveData();
+        }
+
+        using var after = new BootFixture(folder.Path);
+        Assert.True(text == after.Prefs.GetString(SaveDataManager.UnreadableKey), fault);
+        Assert.Equal(0, after.Prefs.GetInt(SaveDataManager.SaveDataVersionKey, -1));
+        SaveDataManager.LoadData();
+        Assert.Equal(5, SaveDataManager.data.currentMoney);
+        Assert.Empty(after.Logs.Problems("cannot be read"));
+    }
+
+    [Fact]
+    public void GarbageOnDiskStillReachesPlayAndIsKept()
+    {
+        using var folder = new TempFolder();
+        WritePrefsFile(folder, "Z2FyYmFnZQ==garbage", 0);
+
+        using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
+        run.RunUntilStatus(GameStatus.PLAY);
+
+        Assert.Equal(PublicJson(new SaveData()), PublicJson(SaveDataManager.data));
+        var onDisk = ReadPrefsFile(folder);
+        Assert.Equal("Z2FyYmFnZQ==garbage", onDisk["strings"]![SaveDataManager.UnreadableKey]!.GetValue<string>());
+    }
+
+    [OpenSslFact]
+    public async Task ReadsAndWritesRecordsOpensslAgreesWith()
+    {
+        using var folder = new TempFolder();
+        var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
+        WritePrefsFile(folder, fromOpenSsl, 0);
+
+        using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
+        run.RunUntilStatus(GameStatus.PLAY);
+        var save = run.Report().GetProperty("save");
+        Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
+        Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
+        Assert.False(save.GetProperty("enableSound").GetBoolean());
+        Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
+
+        SaveDataManager.data.currentWoods = 57;
+        SaveDataManager.SaveData();
+        var stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+        var decrypted = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, stored + "\n", decrypt: true);
+        Assert.Equal(Played.Replace("\"currentWoods\":56", "\"currentWoods\":57", StringComparison.Ordinal), decrypted);
+    }
+
+    [Fact]
+    public void UnwritableDataFolderIsLoggedOnceAndPlayGoesOn()
+    {
+        using var folder = new TempFolder();
+
+        // A file where the data folder's parent should be: no user, root included, can create it.
+        File.WriteAllText(folder.File("blocked"), "");
+        using var run = new BootFixture(Path.Combine(folder.Path, "blocked", "data")).Boot(server.BaseUrl);
+
+        run.RunUntilStatus(GameStatus.PLAY);
+        SaveDataManager.data.currentMoney = 99;
+        SaveDataManager.SaveData();
+        SaveDataManager.SaveData(); // a disk that stays broken is reported once
+
+        Assert.Equal(99, SaveDataManager.data.currentMoney);
+        Assert.True(SystemManager.haveGotJson);
+        Assert.NotEmpty(run.Logs.Problems("Preferences not saved"));
+        Assert.Single(run.Logs.Problems("The save record could not be written"));
+    }
+
+    private static string PublicJson(SaveData data) => Engine.Serialization.PublicFieldJson.Serialize(data);
+
+    private static SaveData Read(string json) => Engine.Serialization.PublicFieldJson.Deserialize<SaveData>(json);
+
+    private static void Store(PreferenceStore prefs, string text, int version)
+    {
+        prefs.SetString(SaveDataManager.SaveDataKey, text);
+        prefs.SetInt(SaveDataManager.SaveDataVersionKey, version);
+        prefs.Save();
+    }
+
+    private static string Build(string stored)
+    {
+        var valid = EncryptionManager.EncryptData(Played, 0);
+        if (stored.StartsWith("plain:", StringComparison.Ordinal))
+        {
+            return EncryptionManager.EncryptData(stored["plain:".Length..], 0);
+        }
+
+        switch (stored)
+        {
+            case "valid":
+                return valid;
+            case "valid:cut":
+                return valid[..^8];
+            case "valid:flip":
+                // A flipped byte in the first block garbles the text; the padding at the end stays intact.
+                var cipher = Convert.FromBase64String(valid);
+                cipher[3] ^= 0x41;
+                return Convert.ToBase64String(cipher);
+            default:
+                return stored;
+        }
+    }
+
+    private static void WritePrefsFile(TempFolder folder, string saveData, int version) =>
+        File.WriteAllText(
+            folder.File(PreferenceStore.FileName),
+            new JsonObject
+            {
+                ["strings"] = new JsonObject { [SaveDataManager.SaveDataKey] = saveData },
+                ["ints"] = new JsonObject { [SaveDataManager.SaveDataVersionKey] = version },
+            }.ToJsonString());
+
+    private static JsonNode ReadPrefsFile(TempFolder folder) =>
+        JsonNode.Parse(File.ReadAllText(folder.File(PreferenceStore.FileName)))!;
+}
