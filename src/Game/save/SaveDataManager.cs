@@ -53,16 +53,34 @@ public static class SaveDataManager
         {
             // Keep the unreadable text (nothing is destroyed) and start again from a new record
             // that the current version can read back.
+            var keptUnder = FreeUnreadableKey(stored);
             GameServices.Logger.LogWarning(
                 "The stored save record (version {Version}) cannot be read ({Reason}); it is kept under \"{Key}\" and play starts from a new record",
                 saveDataVersion,
                 ex.GetType().Name,
-                UnreadableKey);
-            prefs.SetString(UnreadableKey, stored);
+                keptUnder);
+            prefs.SetString(keptUnder, stored);
             prefs.Save();
             saveDataVersion = 0;
             data = new SaveData();
         }
+    }
+
+    /// <summary>
+    /// The key to keep an unreadable record under: "saveData.unreadable", or, when that already holds
+    /// a different record from an earlier failure, the first free "saveData.unreadable.N", so no
+    /// unreadable record ever replaces another.
+    /// </summary>
+    private static string FreeUnreadableKey(string stored)
+    {
+        var prefs = GameServices.Prefs;
+        var key = UnreadableKey;
+        for (var n = 2; prefs.HasKey(key) && prefs.GetString(key) != stored; n++)
+        {
+            key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{UnreadableKey}.{n}");
+        }
+
+        return key;
     }
 
     /// <summary>Writes <see cref="data"/> to the preference store and flushes it to disk.</summary>

@@ -107,6 +107,22 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void ALaterUnreadableRecordIsKeptBesideTheFirstNotOverIt()
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, "first garbage", 0);
+        SaveDataManager.LoadData();
+        Store(run.Prefs, "second garbage", 0);
+        SaveDataManager.LoadData();
+        Store(run.Prefs, "second garbage", 0);
+        SaveDataManager.LoadData();
+
+        Assert.Equal("first garbage", run.Prefs.GetString(SaveDataManager.UnreadableKey));
+        Assert.Equal("second garbage", run.Prefs.GetString(SaveDataManager.UnreadableKey + ".2"));
+        Assert.False(run.Prefs.HasKey(SaveDataManager.UnreadableKey + ".3"));
+    }
+
+    [Fact]
     public void GarbageOnDiskStillReachesPlayAndIsKept()
     {
         using var folder = new TempFolder();
