@@ -66,7 +66,7 @@ internal static class OverlayBuilder
 
         var panel = UiFactory.CreateImage(content.SceneObject, "Panel", Palette.Cream);
         panel.CornerRadius = 48f;
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 760f));
+        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 820f));
         panel.OutlineThickness = 6f;
         panel.OutlineColor = Palette.Wood;
 
@@ -84,13 +84,13 @@ internal static class OverlayBuilder
         var body = UiFactory.CreateRichLabel(
             panel.SceneObject,
             "Body",
-            "Woodcutter could not reach the internet, so the game cannot go on.\n\n<b>Check your connection, then restart the game.</b> Your progress is saved.",
+            "Woodcutter could not reach the internet, so the game cannot go on.\n\n<b>Check your connection, then restart the game.</b>",
             44f,
             Palette.Ink);
         body.WordWrap = true;
         body.HorizontalAlignment = UiHorizontalAlignment.Center;
         body.VerticalAlignment = UiVerticalAlignment.Top;
-        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -410f), new Vector2(760f, 300f), new Vector2(0.5f, 1f));
+        body.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -420f), new Vector2(780f, 360f), new Vector2(0.5f, 1f));
 
         var anim = holder.SceneObject.AddComponent<AnimationController>();
         anim.UseUnscaledTime = true;
