@@ -1,25 +1,26 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
+using Woodcutter.App.Demo;
 using Woodcutter.App.Logging;
-using Woodcutter.App.Scripting;
+using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
-using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Platform;
+using Woodcutter.Engine.Storage;
+using Woodcutter.Save;
 
 namespace Woodcutter.App;
 
 /// <summary>Puts the process together from the command line and build settings, then runs frames.</summary>
 internal sealed class GameRunner(AppOptions options)
 {
-    /// <summary>Headless runs use the reference phone screen unless <c>--screen</c> says otherwise.</summary>
-    private const int HeadlessWidth = 1080;
-    private const int HeadlessHeight = 1920;
-
     public int Run()
     {
         var configuration = BuildConfiguration();
-        var dataFolder = ResolveDataFolder();
+        var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
+        var dataFolder = platform.DataFolder;
         using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
         using var loggerFactory = LoggerFactory.Create(builder =>
         {
@@ -32,23 +33,89 @@ internal sealed class GameRunner(AppOptions options)
             builder.AddProvider(fileLog);
         });
         var logger = loggerFactory.CreateLogger("App");
+        logger.LogInformation(
+            "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
+            dataFolder,
+            platform.SystemLanguage,
+            platform.IsDevelopmentBuild);
 
-        IBackend backend;
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
+        if (folderLock is null && heldByAnother)
+        {
+            logger.LogError("{Refusal}; this one exits", refusal);
+            return 3;
+        }
+
+        if (folderLock is null)
+        {
+            // Play goes on; the preference store reports each save it cannot write.
+            logger.LogWarning("{Refusal} Progress is kept in memory only and will be lost when the game closes", refusal);
+        }
+
         try
         {
-            backend = CreateBackend(loggerFactory);
+            return options.Demo ? RunDemo(loggerFactory, logger) : RunGame(configuration, dataFolder, loggerFactory, logger);
         }
         catch (FormatException ex)
         {
             logger.LogError("{Message}", ex.Message);
             return 2;
         }
+    }
 
-        using var host = new GameHost(backend, loggerFactory);
-        host.Time.TargetFrameRate = 60;
+    private int RunGame(IConfiguration configuration, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    {
+        var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
+        var keyProblems = saveKeys.Validate();
+        if (keyProblems.Count > 0)
+        {
+            logger.LogError("The save key settings are not usable: {Problems}", string.Join("; ", keyProblems));
+            return 2;
+        }
+
+        var configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+        try
+        {
+            using var backend = BackendFactory.Create(options, loggerFactory);
+            using var web = new WebGet(loggerFactory.CreateLogger("Web"));
+            using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
+            if (backend.IsHeadless)
+            {
+                // Headless frames outrun real time; answers then arrive a fixed number of frames after
+                // their request, so a headless run plays out the same on any machine.
+                web.LockstepFrameClock = () => host.Time.FrameCount;
+            }
+
+            var reachability = new Reachability(loggerFactory.CreateLogger("Reachability"));
+            if (options.Offline)
+            {
+                reachability.Forced = false;
+            }
+
+            var prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys);
+            RunFrames(host, logger);
+            return 0;
+        }
+        finally
+        {
+            configHost.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private int RunDemo(ILoggerFactory loggerFactory, ILogger logger)
+    {
+        using var backend = BackendFactory.Create(options, loggerFactory);
+        using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
+        RunFrames(host, logger);
+        return 0;
+    }
 
+    private void RunFrames(GameHost host, ILogger logger)
+    {
+        var backend = host.Backend;
         var shots = new List<ScreenshotRequest>(options.Screenshots);
         shots.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         var nextShot = 0;
@@ -66,8 +133,6 @@ internal sealed class GameRunner(AppOptions options)
             host.Report.WriteFile(options.ReportFile, host.Stats);
             logger.LogInformation("Report written to {Path}", options.ReportFile);
         }
-
-        return 0;
     }
 
     private IConfigurationRoot BuildConfiguration() =>
@@ -77,32 +142,6 @@ internal sealed class GameRunner(AppOptions options)
             .AddEnvironmentVariables("WOODCUTTER_")
             .AddCommandLine([.. options.ConfigurationArgs])
             .Build();
-
-    private string ResolveDataFolder()
-    {
-        if (!string.IsNullOrEmpty(options.DataDir))
-        {
-            return Path.GetFullPath(options.DataDir);
-        }
-
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseFolder = !string.IsNullOrEmpty(xdg) && OperatingSystem.IsLinux()
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        return Path.Combine(baseFolder, "Woodcutter");
-    }
-
-#pragma warning disable CA1859 // the window backend joins here next
-    private IBackend CreateBackend(ILoggerFactory loggerFactory)
-#pragma warning restore CA1859
-    {
-        _ = loggerFactory;
-        var (width, height) = options.Screen ?? (HeadlessWidth, HeadlessHeight);
-        var script = options.ScriptFile is null
-            ? null
-            : InputScriptParser.Parse(File.ReadAllText(options.ScriptFile), width, height);
-        return new HeadlessBackend(width, height, script);
-    }
 
     private static void Capture(IBackend backend, ScreenshotRequest shot, ILogger logger)
     {

@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     private long _nextCreationOrder;
     private double _lastClock;
     private bool _paused;
+    private int _seed = 1;
 
     /// <summary>Creates a host over <paramref name="backend"/>.</summary>
     public GameHost(IBackend backend, ILoggerFactory? loggerFactory = null)
@@ -56,6 +57,23 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Frame time.</summary>
     public FrameTime Time { get; } = new();
+
+    /// <summary>
+    /// The run's seed (<c>--seed</c>): every random generator of the run derives from it, so the
+    /// same seed and input replay the same run. Setting it reseeds <see cref="Random"/>.
+    /// </summary>
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            Random = new Random(value);
+        }
+    }
+
+    /// <summary>The run's shared random generator, seeded by <see cref="Seed"/>; main thread only.</summary>
+    public Random Random { get; private set; } = new(1);
 
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();

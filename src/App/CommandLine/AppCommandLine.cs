@@ -25,6 +25,7 @@ internal static class AppCommandLine
         var dev = new Option<bool>("--dev") { Description = "Behave as a development build." };
         var screen = new Option<string?>("--screen") { Description = "WxH — emulate a phone screen of this size, letterboxed into the window." };
         var server = new Option<string?>("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
+        var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scene instead of the game." };
 
         screenshot.Validators.Add(r =>
         {
@@ -54,7 +55,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Woodcutter: chop the tree, sell the wood, build the house.")
         {
-            headless, frames, script, dataDir, seed, screenshot, report, offline, lang, dev, screen, server,
+            headless, frames, script, dataDir, seed, screenshot, report, offline, lang, dev, screen, server, demo,
         };
 
         // Anything else (for example --Save:KeyText=...) goes on to the build settings.
@@ -84,6 +85,7 @@ internal static class AppCommandLine
                 Dev = parse.GetValue(dev),
                 Screen = parse.GetValue(screen) is { } s ? TryParseSize(s) : null,
                 Server = parse.GetValue(server),
+                Demo = parse.GetValue(demo),
                 ConfigurationArgs = [.. parse.UnmatchedTokens],
             };
             return run(options);

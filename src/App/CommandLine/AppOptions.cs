@@ -27,5 +27,7 @@ internal sealed record AppOptions
 
     public string? Server { get; init; }
 
+    public bool Demo { get; init; }
+
     public IReadOnlyList<string> ConfigurationArgs { get; init; } = [];
 }

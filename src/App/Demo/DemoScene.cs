@@ -1,5 +1,4 @@
 using System.Numerics;
-using Woodcutter.App.Demo;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Audio;
@@ -8,7 +7,7 @@ using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.App;
+namespace Woodcutter.App.Demo;
 
 /// <summary>
 /// The scene the App opens until the game's own scenes take over: a lit low-poly clearing with a

@@ -25,9 +25,7 @@ public sealed class TransformTween : ITrack
         Channel = channel;
         From = from;
         To = to;
-        Start = start;
-        End = end;
-        Ease = ease;
+        Span = new TweenSpan(start, end, ease);
     }
 
     /// <summary>The transform driven.</summary>
@@ -43,24 +41,26 @@ public sealed class TransformTween : ITrack
     public Vector3 To { get; set; }
 
     /// <summary>Start time in the owner's units.</summary>
-    public float Start { get; }
+    public float Start => Span.Start;
 
     /// <summary>End time in the owner's units.</summary>
-    public float End { get; }
+    public float End => Span.End;
 
     /// <summary>The easing curve.</summary>
-    public Ease Ease { get; }
+    public Ease Ease => Span.Ease;
+
+    /// <summary>When the tween runs and how it eases.</summary>
+    public TweenSpan Span { get; }
 
     /// <inheritdoc />
     public void Evaluate(float time)
     {
-        if (time < Start)
+        if (!Span.TryProgress(time, out var eased))
         {
             return;
         }
 
-        var u = End > Start ? MathF.Min(1f, (time - Start) / (End - Start)) : 1f;
-        var value = Vector3.Lerp(From, To, Easing.Evaluate(Ease, u));
+        var value = Vector3.Lerp(From, To, eased);
         switch (Channel)
         {
             case TransformChannel.Position:

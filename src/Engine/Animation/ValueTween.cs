@@ -21,9 +21,7 @@ public sealed class ValueTween : ITrack
         _apply = apply;
         From = from;
         To = to;
-        Start = start;
-        End = end;
-        Ease = ease;
+        Span = new TweenSpan(start, end, ease);
     }
 
     /// <summary>Value at the start.</summary>
@@ -33,23 +31,25 @@ public sealed class ValueTween : ITrack
     public float To { get; set; }
 
     /// <summary>Start time in the owner's units.</summary>
-    public float Start { get; }
+    public float Start => Span.Start;
 
     /// <summary>End time in the owner's units.</summary>
-    public float End { get; }
+    public float End => Span.End;
 
     /// <summary>The easing curve.</summary>
-    public Ease Ease { get; }
+    public Ease Ease => Span.Ease;
+
+    /// <summary>When the tween runs and how it eases.</summary>
+    public TweenSpan Span { get; }
 
     /// <inheritdoc />
     public void Evaluate(float time)
     {
-        if (time < Start)
+        if (!Span.TryProgress(time, out var eased))
         {
             return;
         }
 
-        var u = End > Start ? MathF.Min(1f, (time - Start) / (End - Start)) : 1f;
-        _apply(From + ((To - From) * Easing.Evaluate(Ease, u)));
+        _apply(From + ((To - From) * eased));
     }
 }

@@ -56,12 +56,12 @@ public sealed class ParticleEffect : Component, IFrameAnimated, IMeshSource
     }
 
     /// <summary>
-    /// Seed of the effect's random generator. Unless set, it comes from the order in which
-    /// components were added, which a scene built by code repeats exactly.
+    /// Seed of the effect's random generator. Unless set, it comes from the run's seed and the
+    /// order in which components were added, which a scene built by code repeats exactly.
     /// </summary>
     public int Seed
     {
-        get => _seed ?? unchecked((int)(CreationOrder * 2654435761L) ^ 0x5EED);
+        get => _seed ?? unchecked((int)(CreationOrder * 2654435761L) ^ 0x5EED ^ (Host.Seed * 31));
         set
         {
             _seed = value;

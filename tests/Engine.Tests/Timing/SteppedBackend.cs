@@ -36,7 +36,10 @@ internal sealed class SteppedBackend : IBackend
     {
     }
 
-    public bool CaptureScreen(string path) => false;
+    /// <summary>Answers <see cref="CaptureScreen"/>; no capture by default.</summary>
+    public Func<string, bool> CaptureHandler { get; set; } = static _ => false;
+
+    public bool CaptureScreen(string path) => CaptureHandler(path);
 
     public void Dispose()
     {

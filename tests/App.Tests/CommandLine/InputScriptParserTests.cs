@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.App.Scripting;
 using Woodcutter.Engine.Input;
 
-namespace Woodcutter.Engine.Tests.App;
+namespace Woodcutter.App.Tests.CommandLine;
 
 public sealed class InputScriptParserTests
 {

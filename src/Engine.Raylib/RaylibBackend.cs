@@ -1,0 +1,389 @@
+using System.Diagnostics;
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Woodcutter.Engine.Audio;
+using Woodcutter.Engine.Backends;
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Input;
+using Woodcutter.Engine.Raylib.Audio;
+using Woodcutter.Engine.Raylib.Input;
+using Woodcutter.Engine.Raylib.Rendering;
+using Woodcutter.Engine.Raylib.Text;
+using Woodcutter.Engine.Rendering;
+using Woodcutter.Engine.UI;
+using static Raylib_cs.Raylib;
+
+namespace Woodcutter.Engine.Raylib;
+
+/// <summary>
+/// The window backend: a resizable raylib window (F11 toggles full screen), lit 3D with the UI
+/// over it, TrueType text, mouse and touch, keyboard, audio and screen capture.
+/// </summary>
+/// <remarks>
+/// <para>Q: why is the game drawn into a render target instead of the window?
+/// A: the window's pixel size drifts from its logical size on HiDPI screens and during a resize;
+/// drawing into a target of exactly the game screen's size, then scaling that into the window,
+/// keeps what the game lays out and where the pointer lands in one coordinate system. The same
+/// transform emulates a phone screen (<see cref="RaylibOptions.EmulatedScreen"/>), letterboxed.</para>
+/// <para>Q: why can only one exist?
+/// A: raylib keeps one window and one GL context per process.</para>
+/// </remarks>
+public sealed unsafe class RaylibBackend : IBackend
+{
+    private const int MaxSupersampledPixels = 2560 * 1440;
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+    private static readonly Color BarColor = new(12, 12, 16, 255);
+    private static int s_instances;
+
+    private readonly RaylibOptions _options;
+    private readonly ILogger _logger;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly FramePacer _pacer = new();
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly IAudioDevice _audio;
+    private RenderTexture2D _target;
+    private int _targetScale = 1;
+    private ScreenLayout _layout;
+    private bool _f11WasDown;
+    private bool _disposed;
+
+    /// <summary>Opens the window, loads shaders and fonts and opens audio. Throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public RaylibBackend(RaylibOptions options, ILoggerFactory loggerFactory)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(loggerFactory);
+        if (Interlocked.Increment(ref s_instances) != 1)
+        {
+            Interlocked.Decrement(ref s_instances);
+            throw new InvalidOperationException("Only one Raylib backend can exist in a process.");
+        }
+
+        _options = options;
+        _logger = loggerFactory.CreateLogger("Engine.Raylib");
+        try
+        {
+            RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
+            OpenWindow();
+            _scene = new SceneRenderer(_logger);
+            _fonts = FontSet.Load(options.FontFamily, _logger);
+            _ui = new UiRenderer(_fonts);
+            _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
+            UpdateLayout();
+            EnsureTarget();
+        }
+        catch
+        {
+            if (IsWindowReady())
+            {
+                CloseWindow();
+            }
+
+            Interlocked.Decrement(ref s_instances);
+            throw;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool IsHeadless => false;
+
+    /// <inheritdoc />
+    public int ScreenWidth => _layout.GameWidth;
+
+    /// <inheritdoc />
+    public int ScreenHeight => _layout.GameHeight;
+
+    /// <inheritdoc />
+    public bool CloseRequested { get; private set; }
+
+    /// <inheritdoc />
+    public IAudioDevice Audio => _audio;
+
+    /// <inheritdoc />
+    public ITextMeasurer Text => _fonts;
+
+    /// <inheritdoc />
+    public double ClockSeconds => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Render-target pixels per game pixel on each axis.</summary>
+    public int Supersample => _targetScale;
+
+    /// <inheritdoc />
+    public void BeginFrame(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+
+        // EndDrawing polled once already; polling again after the pacer's wait gives fresher input.
+        PollInputEvents();
+        CloseRequested = WindowShouldClose();
+
+        var f11 = IsKeyDown(KeyboardKey.F11);
+        if (f11 && !_f11WasDown)
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        _f11WasDown = f11;
+        UpdateLayout();
+        ReadPointer(input);
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            input.SetKey(key, IsKeyDown(KeyMap.ToRaylib(key)));
+        }
+    }
+
+    /// <inheritdoc />
+    public void Render(RenderFrame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        EnsureTarget();
+
+        BeginTextureMode(_target);
+        ClearBackground(UiRenderer.ToColor(frame.ClearColor with { A = 1f }));
+
+        // Ordinary alpha blending, except that the target's own alpha stays opaque: with raylib's
+        // default it would drop under translucent draws, and the picture would then blend with
+        // the window behind it when presented, and come out translucent in screenshots.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        if (frame.HasCamera)
+        {
+            _scene.Draw(frame);
+        }
+
+        _ui.Draw(frame, _targetScale);
+        EndBlendMode();
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(BarColor);
+        Present(frame);
+        EndDrawing();
+    }
+
+    /// <inheritdoc />
+    public void Pace(int targetFrameRate) => _pacer.Wait(targetFrameRate);
+
+    /// <inheritdoc />
+    public bool CaptureScreen(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (_disposed || _target.Id == 0)
+        {
+            _logger.LogWarning("Screen capture to {Path} failed: nothing has been drawn", path);
+            return false;
+        }
+
+        // raylib's TakeScreenshot prefixes the working directory to any path and captures the
+        // window with its bars; reading our own target and encoding it ourselves avoids both.
+        var image = LoadImageFromTexture(_target.Texture);
+        try
+        {
+            if (image.Data == null)
+            {
+                _logger.LogWarning("Screen capture to {Path} failed: the frame could not be read back", path);
+                return false;
+            }
+
+            ImageFlipVertical(&image); // GL render targets are stored bottom row first
+            if (_targetScale != 1)
+            {
+                ImageResize(&image, _layout.GameWidth, _layout.GameHeight);
+            }
+
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png\0"u8)
+            {
+                png = ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (png == null || size <= 0)
+            {
+                _logger.LogWarning("Screen capture to {Path} failed: PNG encoding failed", path);
+                return false;
+            }
+
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                _logger.LogWarning("Screen capture to {Path} failed: {Reason}", path, ex.Message);
+                return false;
+            }
+            finally
+            {
+                MemFree(png);
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        (_audio as IDisposable)?.Dispose();
+        if (_target.Id != 0)
+        {
+            UnloadRenderTexture(_target);
+        }
+
+        _fonts.Dispose();
+        _scene.Dispose();
+        CloseWindow();
+        RaylibLog.Detach();
+        Interlocked.Decrement(ref s_instances);
+    }
+
+    private void OpenWindow()
+    {
+        if (!DisplayProbe.CanOpenWindow(out var reason))
+        {
+            throw new InvalidOperationException($"No window can be opened: {reason}.");
+        }
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        var width = Math.Max(64, _options.WindowWidth);
+        var height = Math.Max(64, _options.WindowHeight);
+        InitWindow(width, height, _options.Title);
+        if (!IsWindowReady())
+        {
+            throw new InvalidOperationException("raylib could not open a window; see its log lines above.");
+        }
+
+        // raylib closes the window on Escape unless told otherwise; the game uses Escape as "back".
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(135, 240);
+        FitToMonitor(width, height);
+    }
+
+    private void FitToMonitor(int width, int height)
+    {
+        var monitor = GetCurrentMonitor();
+        var monitorWidth = GetMonitorWidth(monitor);
+        var monitorHeight = GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+
+        // A tall phone-shaped window on a short screen: shrink it, keeping its shape.
+        var scale = MathF.Min(1f, MathF.Min(monitorWidth * 0.9f / width, monitorHeight * 0.9f / height));
+        if (scale < 1f)
+        {
+            var w = (int)(width * scale);
+            var h = (int)(height * scale);
+            SetWindowSize(w, h);
+            SetWindowPosition((monitorWidth - w) / 2, (monitorHeight - h) / 2);
+            _logger.LogInformation("Window shrunk to {Width}x{Height} to fit the screen", w, h);
+        }
+    }
+
+    private void UpdateLayout()
+    {
+        var windowWidth = GetScreenWidth();
+        var windowHeight = GetScreenHeight();
+        if (windowWidth <= 0 || windowHeight <= 0)
+        {
+            return; // minimised: keep the last layout
+        }
+
+        var (gameWidth, gameHeight) = _options.EmulatedScreen ?? (windowWidth, windowHeight);
+        _layout = ScreenLayout.Fit(gameWidth, gameHeight, windowWidth, windowHeight);
+    }
+
+    private void EnsureTarget()
+    {
+        var scale = _options.Supersample > 0
+            ? _options.Supersample
+            : (_layout.GameWidth * _layout.GameHeight * 4 <= MaxSupersampledPixels ? 2 : 1);
+        var width = _layout.GameWidth * scale;
+        var height = _layout.GameHeight * scale;
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
+            return;
+        }
+
+        if (_target.Id != 0)
+        {
+            UnloadRenderTexture(_target);
+        }
+
+        _target = LoadRenderTexture(width, height);
+        _targetScale = scale;
+        SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _logger.LogDebug("Game screen {Width}x{Height}, drawn at {Scale}x", _layout.GameWidth, _layout.GameHeight, scale);
+    }
+
+    private void Present(RenderFrame frame)
+    {
+        var l = _layout;
+        var shake = frame.ShakeOffset * l.Scale;
+        var screen = new Rectangle(l.OffsetX, l.OffsetY, l.DrawWidth, l.DrawHeight);
+
+        // Shake moves the picture inside the game screen; the gap it opens shows the sky colour,
+        // never the bars or the window outside.
+        BeginScissorMode((int)MathF.Round(screen.X), (int)MathF.Round(screen.Y), (int)MathF.Round(screen.Width), (int)MathF.Round(screen.Height));
+        if (shake != Vector2.Zero)
+        {
+            DrawRectangleRec(screen, UiRenderer.ToColor(frame.ClearColor with { A = 1f }));
+        }
+
+        var source = new Rectangle(0f, 0f, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(screen.X + shake.X, screen.Y + shake.Y, screen.Width, screen.Height);
+        DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        EndScissorMode();
+    }
+
+    private void ReadPointer(InputState input)
+    {
+        var touches = GetTouchPointCount();
+        Vector2 position;
+        bool held;
+        if (touches > 0)
+        {
+            position = GetTouchPosition(0);
+            held = true;
+        }
+        else
+        {
+            position = GetMousePosition();
+            held = IsMouseButtonDown(MouseButton.Left);
+        }
+
+        input.SetPointer(_layout.WindowToGame(position), held, touches);
+    }
+}

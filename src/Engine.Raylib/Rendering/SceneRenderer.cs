@@ -1,0 +1,229 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Woodcutter.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Woodcutter.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a frame's lit primitives: one generated mesh per unit shape, one material over our
+/// shader. Opaque first, then translucent ones back to front without depth writes.
+/// Nothing is allocated per frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>Distances from the camera where fog starts and where it is thickest, in world units.</summary>
+    private static readonly Vector2 FogRange = new(30f, 90f);
+
+    private static readonly int ShapeCount = Enum.GetValues<PrimitiveShape>().Length;
+
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[ShapeCount];
+    private readonly Material _material;
+    private readonly Shader _shader;
+    private readonly int _lightDirectionLoc;
+    private readonly int _lightColorLoc;
+    private readonly int _ambientColorLoc;
+    private readonly int _viewPositionLoc;
+    private readonly int _fogColorLoc;
+    private readonly int _fogRangeLoc;
+    private int[] _translucent = new int[16];
+    private float[] _translucentDepth = new float[16];
+
+    public SceneRenderer(ILogger logger)
+    {
+        _shader = LoadShader(logger);
+        _lightDirectionLoc = Location(_shader, "lightDirection\0"u8);
+        _lightColorLoc = Location(_shader, "lightColor\0"u8);
+        _ambientColorLoc = Location(_shader, "ambientColor\0"u8);
+        _viewPositionLoc = Location(_shader, "viewPosition\0"u8);
+        _fogColorLoc = Location(_shader, "fogColor\0"u8);
+        _fogRangeLoc = Location(_shader, "fogRange\0"u8);
+
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader;
+
+        // Every shape fits a 1 x 1 x 1 box centred on its origin; raylib's cylinder and cone
+        // stand on the origin, so they are lowered by half their height.
+        var lower = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        _meshes[(int)PrimitiveShape.Cube] = GenMeshCube(1f, 1f, 1f);
+        _meshes[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 10, 14);
+        _meshes[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 12);
+        _meshes[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 12);
+        _meshes[(int)PrimitiveShape.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+        for (var i = 0; i < ShapeCount; i++)
+        {
+            _shapeLocal[i] = Matrix4x4.Identity;
+        }
+
+        _shapeLocal[(int)PrimitiveShape.Cylinder] = lower;
+        _shapeLocal[(int)PrimitiveShape.Cone] = lower;
+    }
+
+    /// <summary>Draws the meshes of <paramref name="frame"/> into the current target.</summary>
+    public void Draw(RenderFrame frame)
+    {
+        var camera = new Camera3D(frame.CameraPosition, frame.CameraTarget, frame.CameraUp, frame.FieldOfView, CameraProjection.Perspective);
+        var lightDirection = frame.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(frame.LightDirection) : -Vector3.UnitY;
+        var lightColor = Rgb(frame.LightColor);
+        var ambientColor = Rgb(frame.AmbientColor);
+        var viewPosition = frame.CameraPosition;
+        var fogColor = Rgb(frame.ClearColor);
+        var fogRange = FogRange;
+        SetShaderValue(_shader, _lightDirectionLoc, &lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _lightColorLoc, &lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _ambientColorLoc, &ambientColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _viewPositionLoc, &viewPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _fogColorLoc, &fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
+
+        BeginMode3D(camera);
+        var meshes = frame.Meshes.Items;
+        var translucentCount = 0;
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var m = ref meshes[i];
+            if (m.Color.A <= 0f)
+            {
+                continue;
+            }
+
+            if (m.Color.A < 1f)
+            {
+                AddTranslucent(ref translucentCount, i, Vector3.DistanceSquared(viewPosition, m.World.Translation));
+                continue;
+            }
+
+            DrawOne(m);
+        }
+
+        if (translucentCount > 0)
+        {
+            SortFarToNear(translucentCount);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (var i = 0; i < translucentCount; i++)
+            {
+                DrawOne(meshes[_translucent[i]]);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        EndMode3D();
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        for (var i = 0; i < ShapeCount; i++)
+        {
+            UnloadMesh(_meshes[i]);
+        }
+
+        // Unloads our shader and frees the maps; the albedo map is raylib's default texture, which stays.
+        UnloadMaterial(_material);
+    }
+
+    private static Shader LoadShader(ILogger logger)
+    {
+        var vs = Terminated(LitShaderSource.Vertex);
+        var fs = Terminated(LitShaderSource.Fragment);
+        Shader shader;
+        fixed (byte* v = vs)
+        fixed (byte* f = fs)
+        {
+            shader = LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
+        }
+
+        if (!IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            logger.LogError("The lit shader did not compile; 3D uses raylib's unlit default shader");
+        }
+
+        return shader;
+    }
+
+    private static byte[] Terminated(ReadOnlySpan<byte> source)
+    {
+        var bytes = new byte[source.Length + 1];
+        source.CopyTo(bytes);
+        return bytes;
+    }
+
+    private static int Location(Shader shader, ReadOnlySpan<byte> name)
+    {
+        fixed (byte* n = name)
+        {
+            return GetShaderLocation(shader, (sbyte*)n);
+        }
+    }
+
+    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    private static Color ToColor(Color4 c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private void DrawOne(in MeshDraw m)
+    {
+        var shape = (int)m.Shape;
+        if ((uint)shape >= (uint)ShapeCount)
+        {
+            return;
+        }
+
+        var world = _shapeLocal[shape] * m.World;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+
+        // A mirroring transform turns the winding inside out; culling would then hide the front.
+        var mirrored = world.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        // System.Numerics matrices are row-vector (translation in M41..M43); raylib's are column-vector.
+        DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(world));
+        if (mirrored)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void AddTranslucent(ref int count, int index, float depth)
+    {
+        if (count == _translucent.Length)
+        {
+            Array.Resize(ref _translucent, count * 2);
+            Array.Resize(ref _translucentDepth, count * 2);
+        }
+
+        _translucent[count] = index;
+        _translucentDepth[count] = depth;
+        count++;
+    }
+
+    private void SortFarToNear(int count)
+    {
+        // Insertion sort: a handful of translucent objects, stable, and no allocation.
+        for (var i = 1; i < count; i++)
+        {
+            var index = _translucent[i];
+            var depth = _translucentDepth[i];
+            var j = i - 1;
+            while (j >= 0 && _translucentDepth[j] < depth)
+            {
+                _translucent[j + 1] = _translucent[j];
+                _translucentDepth[j + 1] = _translucentDepth[j];
+                j--;
+            }
+
+            _translucent[j + 1] = index;
+            _translucentDepth[j + 1] = depth;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Runtime.InteropServices;
+
+namespace Woodcutter.Engine.Raylib.Text;
+
+/// <summary>The few libfontconfig calls the font locator needs.</summary>
+internal static unsafe partial class Fontconfig
+{
+    private const string Library = "libfontconfig.so.1";
+
+    /// <summary>FcResultMatch.</summary>
+    public const int ResultMatch = 0;
+
+    /// <summary>FcMatchPattern.</summary>
+    public const int MatchPattern = 0;
+
+    /// <summary>FC_WEIGHT_DEMIBOLD: the lightest weight we accept as a bold face.</summary>
+    public const int WeightDemiBold = 180;
+
+    [LibraryImport(Library)]
+    public static partial nint FcInitLoadConfigAndFonts();
+
+    [LibraryImport(Library)]
+    public static partial void FcConfigDestroy(nint config);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial nint FcNameParse(string name);
+
+    [LibraryImport(Library)]
+    public static partial int FcConfigSubstitute(nint config, nint pattern, int kind);
+
+    [LibraryImport(Library)]
+    public static partial void FcDefaultSubstitute(nint pattern);
+
+    [LibraryImport(Library)]
+    public static partial nint FcFontMatch(nint config, nint pattern, out int result);
+
+    [LibraryImport(Library)]
+    public static partial void FcPatternDestroy(nint pattern);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int FcPatternGetString(nint pattern, string property, int n, out byte* value);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int FcPatternGetInteger(nint pattern, string property, int n, out int value);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int FcPatternGetCharSet(nint pattern, string property, int n, out nint charSet);
+
+    [LibraryImport(Library)]
+    public static partial int FcCharSetHasChar(nint charSet, uint codepoint);
+}

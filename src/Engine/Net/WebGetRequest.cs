@@ -1,0 +1,89 @@
+using Woodcutter.Engine.Routines;
+
+namespace Woodcutter.Engine.Net;
+
+/// <summary>
+/// One GET request started by <see cref="WebGet.Get"/>. It runs off the main thread; the game
+/// polls <see cref="IsDone"/> once per frame (a frame routine can yield the request itself) and
+/// then reads either <see cref="Error"/> or <see cref="Text"/>.
+/// </summary>
+public sealed class WebGetRequest : IWaitCondition
+{
+    /// <summary>The <see cref="Error"/> of a request that ran out of time.</summary>
+    public const string TimeoutError = "timeout";
+
+    private readonly TaskCompletionSource _completed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Func<long>? _frameClock;
+    private readonly long _readyFrame;
+    private volatile bool _done;
+    private WebGetStatus _status;
+    private string? _error;
+    private string? _text;
+    private int _statusCode;
+
+    internal WebGetRequest(string url, Func<long>? frameClock = null, int latencyFrames = 0)
+    {
+        Url = url;
+        _frameClock = frameClock;
+        _readyFrame = frameClock is null ? 0 : frameClock() + latencyFrames;
+    }
+
+    /// <summary>The requested address.</summary>
+    public string Url { get; }
+
+    /// <summary>True once the request has finished, successfully or not.</summary>
+    /// <remarks>
+    /// In lockstep mode (headless runs) the answer appears exactly a fixed number of frames after
+    /// the request, however fast the frames run: earlier polls say "not yet", and the first poll
+    /// at that frame waits for the real answer (bounded by the request's time-out), so a headless
+    /// run gives the same frame-by-frame result on a fast and a slow machine.
+    /// </remarks>
+    public bool IsDone
+    {
+        get
+        {
+            if (_frameClock is null || _done)
+            {
+                return _done && (_frameClock is null || _frameClock() >= _readyFrame);
+            }
+
+            if (_frameClock() < _readyFrame)
+            {
+                return false;
+            }
+
+            _completed.Task.Wait(LockstepWaitLimit);
+            return _done;
+        }
+    }
+
+    /// <summary>Longest a lockstep poll blocks for a request without a time-out of its own.</summary>
+    public static TimeSpan LockstepWaitLimit { get; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>How the request ended; <see cref="WebGetStatus.InProgress"/> until then.</summary>
+    public WebGetStatus Status => _done ? _status : WebGetStatus.InProgress;
+
+    /// <summary>
+    /// Null on success; otherwise why it failed: "HTTP 404 Not Found" for an error status,
+    /// <see cref="TimeoutError"/> for a time-out, or the connection failure's message. Null while running.
+    /// </summary>
+    public string? Error => _done ? _error : null;
+
+    /// <summary>The response body on success (possibly empty); null on failure and while running.</summary>
+    public string? Text => _done ? _text : null;
+
+    /// <summary>The HTTP status code of the answer; 0 when there was none or while running.</summary>
+    public int StatusCode => _done ? _statusCode : 0;
+
+    internal void Complete(WebGetStatus status, int statusCode, string? text, string? error)
+    {
+        _status = status;
+        _statusCode = statusCode;
+        _text = text;
+        _error = error;
+
+        // Published last: the volatile write makes the fields above visible to the main thread.
+        _done = true;
+        _completed.TrySetResult();
+    }
+}

@@ -1,0 +1,338 @@
+using System.Globalization;
+using Microsoft.Extensions.Logging;
+
+namespace Woodcutter.Engine.Storage;
+
+/// <summary>
+/// The persistent preference store: strings and 32-bit integers by key, written to disk only on
+/// <see cref="Save"/>. Keys are case-sensitive (ordinal); a string and an integer may share a key,
+/// each in its own map. Main thread only.
+/// </summary>
+/// <remarks>
+/// <para>The store is the file <see cref="FileName"/> in the data folder. A save serialises the
+/// whole store, writes it to <see cref="TempFileName"/>, flushes it to the disk, puts it in place
+/// of the old file (which stays as <see cref="BackupFileName"/>) and flushes the folder, so a crash
+/// or power cut at any moment leaves either the previous or the new save on disk.</para>
+/// <para>Q: why does a failing save return false instead of throwing?<br/>
+/// A: a full or failing disk must not end the game: play goes on with the values in memory, and
+/// the next save tries again. The failure is logged.</para>
+/// <para>Q: why is an unreadable file renamed instead of deleted or overwritten?<br/>
+/// A: it may be the only copy of a player's progress; whoever investigates gets it untouched.</para>
+/// </remarks>
+public sealed class PreferenceStore
+{
+    /// <summary>Name of the store's file in the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    /// <summary>Name of the previous save, kept beside the store's file.</summary>
+    public const string BackupFileName = FileName + ".bak";
+
+    /// <summary>Name of the file a save is written to before it replaces the store's file.</summary>
+    public const string TempFileName = FileName + ".tmp";
+
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly IStorageFileSystem _files;
+    private readonly ILogger _logger;
+    private readonly TimeProvider _clock;
+    private readonly string _path;
+    private readonly string _backupPath;
+    private readonly string _tempPath;
+
+    // Unreadable files that could not be renamed aside yet; saving waits until they are, so that
+    // a save never replaces (and with the backup rotation, eventually loses) one of them.
+    private readonly List<string> _pendingSetAside = [];
+
+    /// <summary>Opens the store in <paramref name="dataFolder"/>, loading what was last saved there.</summary>
+    /// <param name="dataFolder">The application's data folder; created on the first save.</param>
+    /// <param name="files">The file operations; <see cref="StorageFileSystem.Instance"/> in the game.</param>
+    /// <param name="logger">Receives one warning per recovery case and per failed save.</param>
+    /// <param name="clock">Time stamps the names of unreadable files set aside; the system clock by default.</param>
+    public PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(logger);
+        DataFolder = dataFolder;
+        _files = files;
+        _logger = logger;
+        _clock = clock ?? TimeProvider.System;
+        _path = Path.Combine(dataFolder, FileName);
+        _backupPath = Path.Combine(dataFolder, BackupFileName);
+        _tempPath = Path.Combine(dataFolder, TempFileName);
+        Load();
+    }
+
+    /// <summary>The folder that holds the store's file.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Sets the string under <paramref name="key"/> (in memory until <see cref="Save"/>).</summary>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        _strings[key] = value;
+    }
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.TryGetValue(key, out var value) ? value : defaultValue;
+    }
+
+    /// <summary>Sets the integer under <paramref name="key"/> (in memory until <see cref="Save"/>).</summary>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _ints[key] = value;
+    }
+
+    /// <summary>True when a string or an integer is stored under <paramref name="key"/>.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.ContainsKey(key) || _ints.ContainsKey(key);
+    }
+
+    /// <summary>Removes both the string and the integer under <paramref name="key"/>.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _strings.Remove(key);
+        _ints.Remove(key);
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        _strings.Clear();
+        _ints.Clear();
+    }
+
+    /// <summary>
+    /// Writes the whole store to disk, atomically and durably. Returns false, with a logged warning,
+    /// when it could not: the values stay in memory and the file keeps the previous save.
+    /// </summary>
+    public bool Save()
+    {
+        // Serialised before any file is touched: a failure past this point leaves the old file whole.
+        // (A lone surrogate in a string is written as U+FFFD rather than failing the save.)
+        var contents = PreferenceFile.Write(_strings, _ints);
+
+        try
+        {
+            _files.CreateFolder(DataFolder);
+            if (!SetAsidePending())
+            {
+                _logger.LogWarning("Preferences not saved: an unreadable preference file in {Folder} could not be set aside", DataFolder);
+                return false;
+            }
+
+            _files.WriteAndFlush(_tempPath, contents);
+            _files.Replace(_tempPath, _path, _backupPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning(e, "Preferences not saved to {Path}; the previous save is kept", _path);
+            TryDelete(_tempPath);
+            return false;
+        }
+
+        try
+        {
+            _files.FlushDirectory(DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning(e, "Preferences written to {Path} but the folder could not be flushed; a power cut may restore the previous save", _path);
+            return false;
+        }
+
+        return true;
+    }
+
+    private void Load()
+    {
+        DeleteStaleTempFiles();
+
+        if (TryLoad(_path, out var mainError))
+        {
+            return;
+        }
+
+        var mainExists = mainError is not null;
+        if (mainExists)
+        {
+            var asideName = SetAside(_path);
+            if (TryLoad(_backupPath, out var backupError))
+            {
+                _logger.LogWarning(
+                    "Preference file {Path} is unreadable ({Reason}); kept as {Aside}; loaded the previous save {Backup}",
+                    _path, mainError, asideName, _backupPath);
+                return;
+            }
+
+            var backupAside = backupError is null ? null : SetAside(_backupPath);
+            _logger.LogWarning(
+                "Preference file {Path} is unreadable ({Reason}); kept as {Aside}; no readable previous save{BackupNote}; starting with empty preferences",
+                _path, mainError, asideName, backupAside is null ? string.Empty : $" ({backupError}, kept as {backupAside})");
+            return;
+        }
+
+        // No main file: the first run, or the main file was removed by hand.
+        if (TryLoad(_backupPath, out var onlyBackupError))
+        {
+            _logger.LogWarning("Preference file {Path} is missing; loaded the previous save {Backup}", _path, _backupPath);
+        }
+        else if (onlyBackupError is not null)
+        {
+            var backupAside = SetAside(_backupPath);
+            _logger.LogWarning(
+                "Preference file {Path} is missing and the previous save is unreadable ({Reason}), kept as {Aside}; starting with empty preferences",
+                _path, onlyBackupError, backupAside);
+        }
+    }
+
+    /// <summary>Loads <paramref name="path"/> into the maps; on failure the maps stay empty and <paramref name="error"/> says why (null when the file does not exist).</summary>
+    private bool TryLoad(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            if (!_files.FileExists(path))
+            {
+                return false;
+            }
+
+            var contents = _files.ReadAll(path);
+            PreferenceFile.Read(contents, _strings, _ints);
+            return true;
+        }
+        catch (Exception e)
+        {
+            // Any failure to read or parse (I/O, malformed JSON, invalid UTF-8) makes the file unreadable.
+            _strings.Clear();
+            _ints.Clear();
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private void DeleteStaleTempFiles()
+    {
+        IReadOnlyList<string> stale;
+        try
+        {
+            stale = _files.ListFiles(DataFolder, TempFileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogWarning(e, "Cannot list {Folder} to look for interrupted saves", DataFolder);
+            return;
+        }
+
+        foreach (var path in stale)
+        {
+            // A temp file is a save that never completed: its contents are never trusted.
+            if (TryDelete(path))
+            {
+                _logger.LogWarning("Deleted {Path}, left by a save that was interrupted", path);
+            }
+            else
+            {
+                _logger.LogWarning("Cannot delete {Path}, left by a save that was interrupted; it is ignored", path);
+            }
+        }
+    }
+
+    /// <summary>Renames an unreadable file to a time-stamped name; returns that name, or a note that it stayed.</summary>
+    private string SetAside(string path)
+    {
+        if (TrySetAside(path, out var aside))
+        {
+            return aside;
+        }
+
+        _pendingSetAside.Add(path);
+        return $"{Path.GetFileName(path)} (it could not be renamed; saving is held until it is)";
+    }
+
+    private bool SetAsidePending()
+    {
+        for (var i = _pendingSetAside.Count - 1; i >= 0; i--)
+        {
+            if (!TrySetAside(_pendingSetAside[i], out _))
+            {
+                return false;
+            }
+
+            _pendingSetAside.RemoveAt(i);
+        }
+
+        return true;
+    }
+
+    private bool TrySetAside(string path, out string asideName)
+    {
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            asideName = attempt == 0
+                ? $"{Path.GetFileName(path)}.unreadable-{stamp}"
+                : string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(path)}.unreadable-{stamp}-{attempt}");
+            var asidePath = Path.Combine(DataFolder, asideName);
+            try
+            {
+                if (_files.FileExists(asidePath))
+                {
+                    continue;
+                }
+
+                _files.MoveWithoutOverwrite(path, asidePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _logger.LogDebug(e, "Cannot rename {Path} to {Aside}", path, asideName);
+                asideName = string.Empty;
+                return false;
+            }
+
+            try
+            {
+                _files.FlushDirectory(DataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The rename is done; a power cut may undo it, which only brings the unreadable file back.
+                _logger.LogDebug(e, "Cannot flush {Folder}", DataFolder);
+            }
+
+            return true;
+        }
+
+        asideName = string.Empty;
+        return false;
+    }
+
+    private bool TryDelete(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _logger.LogDebug(e, "Cannot delete {Path}", path);
+            return false;
+        }
+    }
+}

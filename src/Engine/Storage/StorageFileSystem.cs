@@ -1,0 +1,96 @@
+namespace Woodcutter.Engine.Storage;
+
+/// <summary>The real file system behind <see cref="IStorageFileSystem"/>.</summary>
+public sealed class StorageFileSystem : IStorageFileSystem
+{
+    /// <summary>Read and write for the owner only.</summary>
+    internal const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>The one instance; the type holds no state.</summary>
+    public static StorageFileSystem Instance { get; } = new();
+
+    /// <inheritdoc />
+    public bool FileExists(string path) => File.Exists(path);
+
+    /// <inheritdoc />
+    public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
+
+    /// <inheritdoc />
+    public IReadOnlyList<string> ListFiles(string folder, string namePrefix)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        var found = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(folder))
+        {
+            if (Path.GetFileName(path).StartsWith(namePrefix, StringComparison.Ordinal))
+            {
+                found.Add(path);
+            }
+        }
+
+        return found;
+    }
+
+    /// <inheritdoc />
+    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+
+    /// <inheritdoc />
+    public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
+    {
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Create,
+            Access = FileAccess.Write,
+            Share = FileShare.None,
+        };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+
+        using var stream = new FileStream(path, options);
+        if (!OperatingSystem.IsWindows())
+        {
+            // UnixCreateMode applies only to a new file; a leftover one may carry a wider mode.
+            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        }
+
+        stream.Write(contents);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <inheritdoc />
+    public void Replace(string source, string destination, string backup)
+    {
+        if (File.Exists(destination))
+        {
+            // On Unix this hard-links the old file as the backup, then renames over it: the
+            // destination name never stops pointing at a complete file.
+            File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+        }
+        else
+        {
+            File.Move(source, destination, overwrite: false);
+        }
+    }
+
+    /// <inheritdoc />
+    public void MoveWithoutOverwrite(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    /// <inheritdoc />
+    public void Delete(string path) => File.Delete(path);
+
+    /// <inheritdoc />
+    public void FlushDirectory(string folder)
+    {
+        // NTFS journals its metadata and Windows has no portable way to flush a folder handle.
+        if (!OperatingSystem.IsWindows())
+        {
+            NativeDirectorySync.Flush(folder);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using Woodcutter.Engine;
+using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Storage;
+using Woodcutter.Save;
+using Woodcutter.Scenes;
+
+namespace Woodcutter.Core;
+
+/// <summary>Everything the executable does to start the game on a host.</summary>
+public static class GameBoot
+{
+    /// <summary>
+    /// Installs the services, configures the save encryption, registers the scenes and the report
+    /// section, and loads the first game scene.
+    /// </summary>
+    public static void Start(GameHost host, PreferenceStore prefs, WebGet web, Reachability reachability, GameSettings settings, SaveEncryptionOptions saveKeys)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        GameStatics.ResetAll();
+        EncryptionManager.Configure(saveKeys);
+        GameServices.Install(host, prefs, web, reachability, settings);
+        host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
+        GameScenes.Register(host);
+        host.Scenes.Load(GameScenes.Boot);
+    }
+}

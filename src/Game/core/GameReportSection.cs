@@ -1,0 +1,49 @@
+using System.Text.Json;
+using Woodcutter.Engine.Diagnostics;
+using Woodcutter.Save;
+
+namespace Woodcutter.Core;
+
+/// <summary>The game's part of the run report: the status and its history, the flags and the save record.</summary>
+internal sealed class GameReportSection : IReportSection
+{
+    private readonly List<(GameStatus Status, long Frame)> _log = [];
+    private readonly Func<long> _frame;
+
+    public GameReportSection(Func<long> frame)
+    {
+        _frame = frame;
+        SystemManager.StatusChanged += OnStatusChanged;
+    }
+
+    public void Write(Utf8JsonWriter writer)
+    {
+        writer.WriteString("status", SystemManager.GetStatus().ToString());
+        writer.WriteStartArray("statusLog");
+        foreach (var (status, frame) in _log)
+        {
+            writer.WriteStartObject();
+            writer.WriteString("status", status.ToString());
+            writer.WriteNumber("frame", frame);
+            writer.WriteEndObject();
+        }
+
+        writer.WriteEndArray();
+        writer.WriteBoolean("networkError", SystemManager.networkError);
+        writer.WriteBoolean("haveGotJson", SystemManager.haveGotJson);
+        var save = SaveDataManager.data;
+        writer.WriteStartObject("save");
+        writer.WriteNumber(nameof(save.currentMoney), save.currentMoney);
+        writer.WriteNumber(nameof(save.currentWoods), save.currentWoods);
+        writer.WriteNumber(nameof(save.currentWeaponLevel), save.currentWeaponLevel);
+        writer.WriteNumber(nameof(save.currentTreeLevel), save.currentTreeLevel);
+        writer.WriteNumber(nameof(save.currentRoomLevel), save.currentRoomLevel);
+        writer.WriteNumber(nameof(save.hitCount), save.hitCount);
+        writer.WriteBoolean(nameof(save.enableSound), save.enableSound);
+        writer.WriteBoolean(nameof(save.enableVib), save.enableVib);
+        writer.WriteBoolean(nameof(save.completeTutorlal), save.completeTutorlal);
+        writer.WriteEndObject();
+    }
+
+    private void OnStatusChanged(GameStatus status) => _log.Add((status, _frame()));
+}

@@ -1,0 +1,58 @@
+using Microsoft.Extensions.Logging;
+using Woodcutter.Engine;
+using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Storage;
+
+namespace Woodcutter.Core;
+
+/// <summary>
+/// The engine services the game's static operations reach: the host, the preference store, the
+/// web client and the build settings. Installed once by the executable before the first scene.
+/// </summary>
+/// <remarks>
+/// Q: Why a static holder instead of passing services around?
+/// A: The game's managers are called through static operations from buttons, animation events and
+/// modes (that is the game's contract); they all need the same few process-wide services.
+/// </remarks>
+public static class GameServices
+{
+    private static GameHost? host;
+    private static PreferenceStore? prefs;
+    private static WebGet? web;
+    private static Reachability? reachability;
+    private static GameSettings? settings;
+    private static ILogger? logger;
+
+    /// <summary>The running host.</summary>
+    public static GameHost Host => host ?? throw NotInstalled();
+
+    /// <summary>The preference store.</summary>
+    public static PreferenceStore Prefs => prefs ?? throw NotInstalled();
+
+    /// <summary>The web client.</summary>
+    public static WebGet Web => web ?? throw NotInstalled();
+
+    /// <summary>Whether the internet can be reached.</summary>
+    public static Reachability Reachability => reachability ?? throw NotInstalled();
+
+    /// <summary>The build settings.</summary>
+    public static GameSettings Settings => settings ?? throw NotInstalled();
+
+    /// <summary>The game's log.</summary>
+    public static ILogger Logger => logger ?? throw NotInstalled();
+
+    /// <summary>Installs the services; later calls replace them (each test run installs its own).</summary>
+    public static void Install(GameHost gameHost, PreferenceStore store, WebGet webGet, Reachability reach, GameSettings gameSettings)
+    {
+        ArgumentNullException.ThrowIfNull(gameHost);
+        host = gameHost;
+        prefs = store;
+        web = webGet;
+        reachability = reach;
+        settings = gameSettings;
+        logger = gameHost.LoggerFactory.CreateLogger("Game");
+    }
+
+    private static InvalidOperationException NotInstalled() =>
+        new("The game's services are not installed; the executable installs them before the first scene.");
+}

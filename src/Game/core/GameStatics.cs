@@ -1,0 +1,21 @@
+using Woodcutter.Save;
+using Woodcutter.UI;
+
+namespace Woodcutter.Core;
+
+/// <summary>
+/// Puts every process-wide field of the game back to its start value. A process runs the game
+/// once; tests and in-process replays run it many times and call this before each run.
+/// </summary>
+internal static class GameStatics
+{
+    public static void ResetAll()
+    {
+        SystemManager.ResetStatics();
+        Ingame.ResetStatics();
+        SaveDataManager.ResetStatics();
+        FadeManager.ResetStatics();
+        LoadingUIManager.ResetStatics();
+        NetworkErrorController.ResetStatics();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Woodcutter.Core;
+
+/// <summary>The mode of <see cref="GameStatus.MENU"/>: the settings menu over play.</summary>
+public sealed class Setting : GameMode
+{
+}

@@ -1,0 +1,8 @@
+namespace Woodcutter.Gameplay;
+
+/// <summary>One weapon level of the balance document.</summary>
+public sealed class WeaponLevel
+{
+    public int Level;
+    public float Power;
+}

@@ -1,0 +1,96 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+using Woodcutter.Core;
+using Woodcutter.Engine.Serialization;
+
+namespace Woodcutter.Save;
+
+/// <summary>
+/// Loads and stores the one progress record: compact JSON, encrypted, Base64, in the preference
+/// store under "saveData" with its encryption version under "saveDataVersion".
+/// </summary>
+public static class SaveDataManager
+{
+    /// <summary>Preference key of the encrypted record.</summary>
+    public const string SaveDataKey = "saveData";
+
+    /// <summary>Preference key of the record's encryption version.</summary>
+    public const string SaveDataVersionKey = "saveDataVersion";
+
+    /// <summary>Preference key under which a stored record that could not be read is kept.</summary>
+    public const string UnreadableKey = "saveData.unreadable";
+
+    /// <summary>The record in memory; every part of the game reads and changes it in place.</summary>
+    public static SaveData data = new();
+
+    private static int saveDataVersion;
+
+    /// <summary>The encryption version the next write uses.</summary>
+    internal static int SaveDataVersion => saveDataVersion;
+
+    /// <summary>Replaces <see cref="data"/> with the stored record, or a new one when none is stored or it cannot be read.</summary>
+    public static void LoadData()
+    {
+        var prefs = GameServices.Prefs;
+        var stored = prefs.GetString(SaveDataKey, string.Empty);
+        if (string.IsNullOrEmpty(stored))
+        {
+            data = new SaveData();
+            return;
+        }
+
+        saveDataVersion = prefs.GetInt(SaveDataVersionKey, 0);
+        try
+        {
+            var json = EncryptionManager.DecryptData(stored, saveDataVersion);
+            data = PublicFieldJson.Deserialize<SaveData>(json) ?? throw new JsonException("the record is JSON null");
+        }
+        catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or ArgumentException)
+        {
+            // Keep the unreadable text (nothing is destroyed) and start again from a new record
+            // that the current version can read back.
+            GameServices.Logger.LogWarning(
+                "The stored save record (version {Version}) cannot be read ({Reason}); it is kept under \"{Key}\" and play starts from a new record",
+                saveDataVersion,
+                ex.GetType().Name,
+                UnreadableKey);
+            prefs.SetString(UnreadableKey, stored);
+            prefs.Save();
+            saveDataVersion = 0;
+            data = new SaveData();
+        }
+    }
+
+    /// <summary>Writes <see cref="data"/> to the preference store and flushes it to disk.</summary>
+    public static void SaveData()
+    {
+        var json = PublicFieldJson.Serialize(data);
+        var encrypted = EncryptionManager.EncryptData(json, saveDataVersion);
+        var prefs = GameServices.Prefs;
+        prefs.SetString(SaveDataKey, encrypted);
+        prefs.SetInt(SaveDataVersionKey, saveDataVersion);
+        prefs.Save();
+    }
+
+    /// <summary>Puts progress and settings back to their start values and saves.</summary>
+    public static void ResetData()
+    {
+        data.currentMoney = 0;
+        data.currentWoods = 0;
+        data.currentWeaponLevel = 0;
+        data.currentTreeLevel = 0;
+        data.currentRoomLevel = 0;
+        data.enableSound = true;
+        data.enableVib = true;
+        data.completeTutorlal = false;
+        SaveData();
+    }
+
+    /// <summary>Puts the process-wide fields back to their start values (tests start each run fresh).</summary>
+    internal static void ResetStatics()
+    {
+        data = new SaveData();
+        saveDataVersion = 0;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Woodcutter.Server;
+
+/// <summary>The stand-alone server: settings from serversettings.json beside it, then the environment, then the command line.</summary>
+internal static class ServerCommand
+{
+    public const int ExitOk = 0;
+    public const int ExitRefused = 1;
+
+    /// <summary>Runs until <paramref name="stop"/> is cancelled; a start that fails returns <see cref="ExitRefused"/> at once.</summary>
+    public static async Task<int> RunAsync(string[] args, ILoggerFactory loggerFactory, CancellationToken stop)
+    {
+        ILogger logger = loggerFactory.CreateLogger("Woodcutter.Server");
+        IConfiguration configuration = new ConfigurationBuilder()
+            .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "serversettings.json"), optional: true)
+            .AddEnvironmentVariables()
+            .AddCommandLine(args)
+            .Build();
+
+        ConfigServer server;
+        try
+        {
+            server = await ConfigServer.StartAsync(ServerOptions.FromConfiguration(configuration), loggerFactory, stop).ConfigureAwait(false);
+        }
+        catch (ConfigDocumentRejectedException ex)
+        {
+            logger.LogError("{Message}", ex.Message);
+            return ExitRefused;
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException)
+        {
+            logger.LogError("The config server cannot start: {Message}", ex.Message);
+            return ExitRefused;
+        }
+        catch (OperationCanceledException)
+        {
+            return ExitOk;
+        }
+
+        await using (server.ConfigureAwait(false))
+        {
+            try
+            {
+                await Task.Delay(Timeout.Infinite, stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                logger.LogInformation("Config server stopping");
+            }
+        }
+
+        return ExitOk;
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using System.Net;
+using System.Net.Sockets;
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Core;
+using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Tests.TestSupport;
+
+namespace Woodcutter.Engine.Tests.Net;
+
+/// <summary>Real requests to a loopback server; waits are real time, bounded generously.</summary>
+public sealed class WebGetTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+
+    private readonly LoopbackHttpServer _server = new();
+    private readonly WebGet _web = new(new RecordingLogger());
+
+    public static TheoryData<string, WebGetStatus, int, string?, string?> Answers => new()
+    {
+        { "/ok", WebGetStatus.Success, 200, LoopbackHttpServer.OkBody, null },
+        { "/empty", WebGetStatus.Success, 200, string.Empty, null },
+        { "/missing", WebGetStatus.HttpError, 404, null, "HTTP 404 Not Found" },
+        { "/broken", WebGetStatus.HttpError, 500, null, "HTTP 500 Internal Server Error" },
+    };
+
+    public void Dispose()
+    {
+        _web.Dispose();
+        _server.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void The_answer_is_either_the_body_or_an_error(string path, WebGetStatus status, int code, string? text, string? error)
+    {
+        var request = _web.Get(_server.Url(path), timeoutSeconds: 10);
+
+        WaitUntilDone(request);
+        Assert.Equal(status, request.Status);
+        Assert.Equal(code, request.StatusCode);
+        Assert.Equal(text, request.Text);
+        Assert.Equal(error, request.Error);
+    }
+
+    [Fact]
+    public void A_silent_server_times_out_and_the_request_is_not_done_before()
+    {
+        var request = _web.Get(_server.Url("/silent"), timeoutSeconds: 0.3);
+        Assert.False(request.IsDone);
+        Assert.Null(request.Error);
+
+        WaitUntilDone(request);
+        Assert.Equal(WebGetStatus.Timeout, request.Status);
+        Assert.Equal(WebGetRequest.TimeoutError, request.Error);
+        Assert.Null(request.Text);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_connection_error()
+    {
+        var unused = new TcpListener(IPAddress.Loopback, 0);
+        unused.Start();
+        var port = ((IPEndPoint)unused.LocalEndpoint).Port;
+        unused.Stop();
+
+        var request = _web.Get($"http://127.0.0.1:{port}/ok", timeoutSeconds: 10);
+
+        WaitUntilDone(request);
+        Assert.Equal(WebGetStatus.ConnectionError, request.Status);
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1/x")]
+    [InlineData("not an address")]
+    [InlineData("/relative/path")]
+    public void Addresses_other_than_http_and_https_fail_at_once(string url)
+    {
+        var request = _web.Get(url);
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebGetStatus.ConnectionError, request.Status);
+        Assert.Null(request.Text);
+    }
+
+    [Fact]
+    public void A_frame_routine_that_yields_the_request_resumes_once_it_is_done_on_the_main_thread()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var fetcher = host.CreateObject("fetcher").AddComponent<Fetcher>();
+        fetcher.Request = _web.Get(_server.Url("/ok"), timeoutSeconds: 10);
+        var mainThread = Environment.CurrentManagedThreadId;
+
+        // Frames are stepped in real time because the answer arrives on a pool thread.
+        var deadline = DateTime.UtcNow + Patience;
+        while (fetcher.Body is null && DateTime.UtcNow < deadline)
+        {
+            host.RunFrames(1);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(LoopbackHttpServer.OkBody, fetcher.Body);
+        Assert.Equal(mainThread, fetcher.ResumedOn);
+    }
+
+    private static void WaitUntilDone(WebGetRequest request) =>
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, Patience), "the request did not finish");
+
+    private sealed class Fetcher : Component
+    {
+        public WebGetRequest? Request { get; set; }
+
+        public string? Body { get; private set; }
+
+        public int ResumedOn { get; private set; }
+
+        protected internal override void OnStart() => StartRoutine(Fetch());
+
+        private IEnumerator Fetch()
+        {
+            yield return Request;
+            ResumedOn = Environment.CurrentManagedThreadId;
+            Body = Request!.Text;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Globalization;
+
+namespace Woodcutter.Engine.Tests.Raylib;
+
+/// <summary>
+/// Opens the real window in a child process, draws a lit scene with a HUD, captures it and
+/// reads the PNG back: the frame must be a real picture, and text must sit exactly in the box
+/// the text measurer gave for it.
+/// </summary>
+public sealed class RaylibWindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("woodcutter-smoke-").FullName;
+
+    public static TheoryData<string?, int, int> Screens => new()
+    {
+        { null, 0, 0 },          // the window's own size (which a small screen may shrink)
+        { "360x640", 360, 640 }, // an emulated phone, letterboxed into the window
+    };
+
+    [DisplayTheory]
+    [MemberData(nameof(Screens))]
+    public void Window_draws_a_lit_scene_and_text_where_it_was_measured(string? screen, int expectedWidth, int expectedHeight)
+    {
+        var png = Path.Combine(_folder, "shot.png");
+        var info = Path.Combine(_folder, "info.txt");
+        var args = screen is null ? new[] { "window", png, info } : ["window", png, info, screen];
+
+        var (exit, output) = SmokeProcess.Run(null, args);
+
+        Assert.True(exit == 0, $"smoke program exited with {exit}:\n{output}");
+        var facts = ReadInfo(info);
+        var image = PngImage.Read(png);
+        var (screenWidth, screenHeight) = ParseSize(facts["screen"]);
+        Assert.Equal((screenWidth, screenHeight), (image.Width, image.Height));
+        if (screen is null)
+        {
+            Assert.InRange(image.Width / (float)image.Height, 0.55f, 0.575f); // 540 x 960, perhaps shrunk to fit
+        }
+        else
+        {
+            Assert.Equal((expectedWidth, expectedHeight), (image.Width, image.Height));
+        }
+
+        AssertIsARealPicture(image);
+        AssertLabelFillsItsMeasuredBox(image, ParseBox(facts["label"]), screenWidth / 540f);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static void AssertIsARealPicture(PngImage image)
+    {
+        var counts = new Dictionary<int, int>();
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                var (r, g, b, a) = image[x, y];
+                Assert.Equal(255, a); // the capture is opaque even where translucent things were drawn
+                var key = ((r >> 4) << 8) | ((g >> 4) << 4) | (b >> 4);
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        var largest = 0;
+        foreach (var n in counts.Values)
+        {
+            largest = Math.Max(largest, n);
+        }
+
+        Assert.True(counts.Count >= 60, $"only {counts.Count} distinct colours: the frame looks blank");
+        Assert.True(largest < image.Width * image.Height * 0.6, "one colour covers most of the frame");
+
+        // Sky above the scene, lit ground below it.
+        var sky = image[image.Width / 2, image.Height * 22 / 100];
+        Assert.True(sky.B > sky.R + 40 && sky.B > sky.G, $"expected sky blue at the top, got {sky}");
+        var ground = image[image.Width / 2, image.Height * 80 / 100];
+        Assert.True(ground.G > ground.R + 30 && ground.G > ground.B + 30, $"expected green ground low down, got {ground}");
+    }
+
+    private static void AssertLabelFillsItsMeasuredBox(PngImage image, (float X, float Y, float W, float H) box, float unit)
+    {
+        var em = 34f * unit;
+        int left = int.MaxValue, right = int.MinValue, dark = 0, total = 0, outside = 0;
+        var x0 = (int)MathF.Floor(box.X - (0.3f * em));
+        var x1 = (int)MathF.Ceiling(box.X + box.W + (0.3f * em));
+        for (var y = (int)box.Y; y < (int)(box.Y + box.H); y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                var isDark = (r * 299) + (g * 587) + (b * 114) < 90 * 1000;
+                var inside = x >= box.X && x < box.X + box.W;
+                total += inside ? 1 : 0;
+                if (!isDark)
+                {
+                    continue;
+                }
+
+                if (!inside)
+                {
+                    outside++;
+                    continue;
+                }
+
+                dark++;
+                left = Math.Min(left, x);
+                right = Math.Max(right, x);
+            }
+        }
+
+        Assert.True(dark > total * 0.05 && dark < total * 0.5, $"{dark} of {total} label pixels are dark: no readable text");
+        Assert.True(outside <= 2, $"{outside} dark pixels lie beside the measured box");
+
+        // The label ends in an ellipsis, whose last dot ends about a tenth of an em before the pen.
+        Assert.InRange(right, box.X + box.W - (0.3f * em), box.X + box.W + 1f);
+        Assert.InRange(left, box.X - 1f, box.X + (0.2f * em));
+    }
+
+    private static Dictionary<string, string> ReadInfo(string path)
+    {
+        var facts = new Dictionary<string, string>();
+        foreach (var line in File.ReadAllLines(path))
+        {
+            var eq = line.IndexOf('=', StringComparison.Ordinal);
+            facts[line[..eq]] = line[(eq + 1)..];
+        }
+
+        return facts;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        return (int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture));
+    }
+
+    private static (float, float, float, float) ParseBox(string text)
+    {
+        var p = text.Split(',');
+        return (F(p[0]), F(p[1]), F(p[2]), F(p[3]));
+
+        static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    }
+}

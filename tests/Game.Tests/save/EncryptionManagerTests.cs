@@ -1,0 +1,97 @@
+using System.Security.Cryptography;
+using Woodcutter.Save;
+
+namespace Woodcutter.Tests.Save;
+
+public sealed class EncryptionManagerTests
+{
+    // A save record as the serializer writes it, with text outside ASCII to exercise UTF-8.
+    private const string Record = "{\"currentMoney\":120,\"currentWoods\":7,\"currentWeaponLevel\":0,\"currentTreeLevel\":2,"
+        + "\"currentRoomLevel\":1,\"hitCount\":13,\"enableSound\":true,\"enableVib\":false,\"completeTutorlal\":true,\"note\":\"木こり é\"}";
+
+    public EncryptionManagerTests() => TestSaveKeys.Install();
+
+    public static TheoryData<string, int> StoredLengths => new()
+    {
+        { "", 24 },                      // PKCS#7 pads the empty text to one whole block
+        { "0123456789abcdef", 44 },      // a full block still gains a block of padding
+        { "0123456789abcdefghij", 44 },  // 20 bytes: two blocks, 32 bytes
+        { Record, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredLengths))]
+    public void RoundTripsAndStoresWholeBlocksAsBase64(string text, int expectedLength)
+    {
+        string stored = EncryptionManager.EncryptData(text, 0);
+
+        Assert.Equal(text, EncryptionManager.DecryptData(stored, 0));
+        byte[] cipher = Convert.FromBase64String(stored);
+        Assert.Equal(0, cipher.Length % 16);
+        Assert.DoesNotContain('\n', stored);
+        if (expectedLength > 0)
+        {
+            Assert.Equal(expectedLength, stored.Length);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(-1)]
+    public void RefusesAVersionWithoutKeyPair(int version)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => EncryptionManager.EncryptData("x", version));
+        string stored = EncryptionManager.EncryptData("x", 0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => EncryptionManager.DecryptData(stored, version));
+    }
+
+    [Fact]
+    public void ReportsADamagedRecord()
+    {
+        Assert.Throws<FormatException>(() => EncryptionManager.DecryptData("not base64!", 0));
+        Assert.ThrowsAny<CryptographicException>(() => EncryptionManager.DecryptData("AAAA", 0)); // 3 bytes: no whole block
+        Assert.ThrowsAny<CryptographicException>(() => EncryptionManager.DecryptData("", 0));
+
+        // Flipping the last byte of the ciphertext scrambles the padding of the final block.
+        byte[] cipher = Convert.FromBase64String(EncryptionManager.EncryptData(Record, 0));
+        cipher[^1] ^= 0x5A;
+        Assert.ThrowsAny<CryptographicException>(() => EncryptionManager.DecryptData(Convert.ToBase64String(cipher), 0));
+    }
+
+    [Theory]
+    [InlineData("ab", 4, "ab..")]
+    [InlineData("abcdef", 4, "abcd")]
+    [InlineData("abcd", 4, "abcd")]
+    [InlineData("", 3, "...")]
+    public void PaddingStringFitsToLength(string text, int length, string expected)
+    {
+        Assert.Equal(expected, EncryptionManager.PaddingString(text, length, '.'));
+    }
+
+    [Theory]
+    [InlineData("", TestSaveKeys.IvText, "Save:KeyText is not set")]
+    [InlineData("SecretButShort", TestSaveKeys.IvText, "Save:KeyText must be exactly 32")]
+    [InlineData("TestKeyForUnitTests000000000000é", TestSaveKeys.IvText, "Save:KeyText must be exactly 32")]
+    [InlineData(TestSaveKeys.KeyText, "SecretIvTooLong!!", "Save:IvText must be exactly 16")]
+    public void RefusesUnusableSettingsWithoutQuotingThem(string key, string iv, string problem)
+    {
+        var options = new SaveEncryptionOptions { KeyText = key, IvText = iv };
+
+        ArgumentException error = Assert.Throws<ArgumentException>(() => EncryptionManager.Configure(options));
+
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain("Secret", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(TestSaveKeys.KeyText, error.Message, StringComparison.Ordinal);
+    }
+
+    [OpenSslFact]
+    public async Task MatchesAnotherAesImplementationBothWays()
+    {
+        string fromOpenSsl = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Record, decrypt: false);
+        Assert.Equal(Record, EncryptionManager.DecryptData(fromOpenSsl.Trim(), 0));
+
+        string ours = EncryptionManager.EncryptData(Record, 0);
+        Assert.Equal(fromOpenSsl.Trim(), ours);
+        Assert.Equal(Record, await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, ours + "\n", decrypt: true));
+    }
+}

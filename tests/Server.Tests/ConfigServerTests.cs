@@ -1,0 +1,107 @@
+using System.Net;
+
+namespace Woodcutter.Server.Tests;
+
+/// <summary>A real server on a free loopback port, spoken to over HTTP.</summary>
+public sealed class ConfigServerTests : IAsyncLifetime
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
+    private readonly HttpClient _http = new() { Timeout = Generous };
+    private readonly List<string> _tempFiles = [];
+    private ConfigServer? _server;
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        if (_server is not null)
+        {
+            await _server.DisposeAsync();
+        }
+
+        _http.Dispose();
+        foreach (string file in _tempFiles)
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public async Task ServesTheShippedDocumentAsItIsOnDisk()
+    {
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        using HttpResponseMessage response = await _http.GetAsync(new Uri(_server.BaseUrl, ConfigServer.DocumentRoute));
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        Assert.Equal(await File.ReadAllBytesAsync(ServerOptions.DefaultDocumentPath), await response.Content.ReadAsByteArrayAsync());
+        Assert.Equal(ServerOptions.DefaultDocumentPath, _server.DocumentPath);
+        Assert.Equal(IPAddress.Loopback.ToString(), _server.BaseUrl.Host);
+        Assert.NotEqual(0, _server.BaseUrl.Port);
+    }
+
+    [Fact]
+    public async Task AnswersHealthAndNothingElse()
+    {
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        Assert.Equal("ok", await _http.GetStringAsync(new Uri(_server.BaseUrl, ConfigServer.HealthRoute)));
+        foreach (string path in new[] { "/", "/velmorandix/", "/velmorandix/config_def0.1.1.json", "/Data/config_def0.1.0.json" })
+        {
+            using HttpResponseMessage response = await _http.GetAsync(new Uri(_server.BaseUrl, path));
+            Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+        }
+    }
+
+    [Fact]
+    public async Task ServesTheDocumentTheSettingNames()
+    {
+        string shipped = await File.ReadAllTextAsync(ServerOptions.DefaultDocumentPath);
+        string path = WriteTemp(shipped.Replace("\"default 0.1.0\"", "\"other\"", StringComparison.Ordinal));
+
+        _server = await ConfigServer.StartAsync(new ServerOptions { DocumentPath = path });
+
+        string served = await _http.GetStringAsync(new Uri(_server.BaseUrl, ConfigServer.DocumentRoute));
+        Assert.Contains("\"other\"", served, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string?, string> Refused => new()
+    {
+        { "", "the document is empty" },
+        { "{ not json", "the document is not JSON" },
+        { "{ \"Weapons\": [] }", "Weapons has 0 entries" },
+        { null, "the file cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public async Task RefusesToStartOnADocumentThatWouldBreakPlay(string? content, string reason)
+    {
+        string path = content is null ? Path.Combine(Path.GetTempPath(), $"absent-{Guid.NewGuid():N}.json") : WriteTemp(content);
+
+        ConfigDocumentRejectedException refused = await Assert.ThrowsAsync<ConfigDocumentRejectedException>(
+            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path }));
+
+        Assert.Equal(path, refused.DocumentPath);
+        Assert.Contains(refused.Reasons, r => r.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains(reason, refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task EmbeddedServerLeavesTheConsoleToItsHost()
+    {
+        // Inside the game's process, Ctrl+C belongs to the game: the server must not install a console lifetime.
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        Assert.DoesNotContain("Console", _server.LifetimeTypeName, StringComparison.Ordinal);
+    }
+
+    private string WriteTemp(string content)
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"config-{Guid.NewGuid():N}.json");
+        File.WriteAllText(path, content);
+        _tempFiles.Add(path);
+        return path;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+
+namespace Woodcutter.Server.Tests;
+
+/// <summary>The stand-alone command: settings from the command line, exit codes and what it logs.</summary>
+public sealed partial class ServerCommandTests
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public async Task RefusedDocumentStopsWithItsReasonsAndAFailingExitCode()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"config-{Guid.NewGuid():N}.json");
+        await File.WriteAllTextAsync(path, "{ \"Weapons\": [ {}, {}, {}, {}, {} ], \"Trees\": [] }");
+        var log = new CapturingLoggerFactory();
+        try
+        {
+            int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None);
+
+            Assert.NotEqual(ServerCommand.ExitOk, exit);
+            Assert.Contains($"The balance document {path} is refused", log.Text, StringComparison.Ordinal);
+            Assert.Contains("Weapons[0].Power is 0", log.Text, StringComparison.Ordinal);
+            Assert.Contains("Trees is empty", log.Text, StringComparison.Ordinal);
+            Assert.Contains("Upgrades is missing", log.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("--Server:Port=http", "Server:Port must be a whole number")]
+    [InlineData("--Server:Port=70000", "Server:Port must be from 0 to 65535")]
+    [InlineData("--Server:Address=localhost", "Server:Address must be an IP address")]
+    public async Task UnusableSettingsStopWithAClearMessage(string setting, string message)
+    {
+        var log = new CapturingLoggerFactory();
+
+        int exit = await ServerCommand.RunAsync([setting], log, CancellationToken.None);
+
+        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Contains(message, log.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task TakenPortStopsWithAClearMessage()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        var log = new CapturingLoggerFactory();
+
+        int exit = await ServerCommand.RunAsync([$"--Server:Port={port}"], log, CancellationToken.None);
+
+        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Contains("The config server cannot start", log.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task ServesUntilStoppedThenExitsCleanly()
+    {
+        var log = new CapturingLoggerFactory();
+        using var stop = new CancellationTokenSource();
+        Task<int> run = ServerCommand.RunAsync(["--Server:Port=0"], log, stop.Token);
+
+        Uri baseUrl = await ListeningAddressAsync(log, run);
+        using var http = new HttpClient { Timeout = Generous };
+        Assert.Equal("ok", await http.GetStringAsync(new Uri(baseUrl, ConfigServer.HealthRoute)));
+
+        await stop.CancelAsync();
+        Assert.Equal(ServerCommand.ExitOk, await run.WaitAsync(Generous));
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(new Uri(baseUrl, ConfigServer.HealthRoute)));
+    }
+
+    // The command reports its address only in its log; this is real start-up I/O, hence the bounded poll.
+    private static async Task<Uri> ListeningAddressAsync(CapturingLoggerFactory log, Task<int> run)
+    {
+        using var timeout = new CancellationTokenSource(Generous);
+        while (true)
+        {
+            Match match = ListeningLine().Match(log.Text);
+            if (match.Success)
+            {
+                return new Uri(match.Groups[1].Value);
+            }
+
+            Assert.False(run.IsCompleted, $"the server stopped: {log.Text}");
+            await Task.Delay(20, timeout.Token);
+        }
+    }
+
+    [GeneratedRegex(@"listening on (http://\S+?),")]
+    private static partial Regex ListeningLine();
+}
