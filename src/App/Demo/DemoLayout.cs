@@ -28,13 +28,19 @@ internal static class DemoLayout
     /// <summary>Rest roll of the arm, in degrees: the axe held low in front.</summary>
     public const float ArmRestRoll = -30f;
 
+    /// <summary>
+    /// Turn of the woodcutter towards the camera, in degrees. He faces -X at 0; turned, he stands
+    /// a little behind the tree so that his swing still meets the trunk.
+    /// </summary>
+    public const float WoodcutterYaw = 26f;
+
     private static readonly DemoPart[] s_parts = BuildParts();
 
     /// <summary>Camera position.</summary>
-    public static Vector3 CameraPosition => new(0.35f, 3.3f, 10.6f);
+    public static Vector3 CameraPosition => new(0.35f, 3.7f, 11f);
 
     /// <summary>The point the camera looks at.</summary>
-    public static Vector3 CameraTarget => new(0.05f, 1.75f, 0f);
+    public static Vector3 CameraTarget => new(0.05f, 2.2f, 0f);
 
     /// <summary>The direction sunlight travels.</summary>
     public static Vector3 SunDirection => Vector3.Normalize(new Vector3(0.5f, -0.85f, -0.45f));
@@ -43,7 +49,7 @@ internal static class DemoLayout
     public static Vector3 TreeOrigin => new(-0.5f, 0f, 0f);
 
     /// <summary>Where the woodcutter stands.</summary>
-    public static Vector3 WoodcutterOrigin => new(0.8f, 0f, 0f);
+    public static Vector3 WoodcutterOrigin => new(0.58f, 0f, -0.76f);
 
     /// <summary>The hips, in the woodcutter's space.</summary>
     public static Vector3 HipOffset => new(0f, 0.8f, 0f);
@@ -52,13 +58,13 @@ internal static class DemoLayout
     public static Vector3 ShoulderOffset => new(0f, 0.58f, 0.22f);
 
     /// <summary>Where the axe meets the trunk, in world space: the wood chips fly from here.</summary>
-    public static Vector3 ImpactPoint => new(-0.28f, 1.15f, 0.24f);
+    public static Vector3 ImpactPoint => new(-0.27f, 1.12f, -0.08f);
 
     /// <summary>Inside the tree's crowns, in the tree's space: leaves fall from here.</summary>
-    public static Vector3 CrownCentre => new(0f, 2.6f, 0f);
+    public static Vector3 CrownCentre => new(0f, 3.2f, 0f);
 
     /// <summary>The top of the chimney, in world space: smoke rises from here.</summary>
-    public static Vector3 ChimneyTop => new(-3.3f, 3.25f, -3.55f);
+    public static Vector3 ChimneyTop => new(-2.8f, 3.25f, -4.45f);
 
     /// <summary>Every primitive of the scene at rest, in the order they are created and drawn.</summary>
     public static ReadOnlySpan<DemoPart> Parts => s_parts;
@@ -83,7 +89,12 @@ internal static class DemoLayout
     };
 
     /// <summary>Rest rotation of a group in its parent's space, in Euler degrees.</summary>
-    public static Vector3 RestRotationOf(DemoGroup group) => group == DemoGroup.Arm ? new Vector3(0f, 0f, ArmRestRoll) : Vector3.Zero;
+    public static Vector3 RestRotationOf(DemoGroup group) => group switch
+    {
+        DemoGroup.Woodcutter => new Vector3(0f, WoodcutterYaw, 0f),
+        DemoGroup.Arm => new Vector3(0f, 0f, ArmRestRoll),
+        _ => Vector3.Zero,
+    };
 
     /// <summary>The rotation of Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public static Quaternion Rotation(Vector3 degrees)
@@ -115,8 +126,17 @@ internal static class DemoLayout
         // Ground, the sunny clearing and the path to the cabin.
         Add(DemoGroup.World, DemoShape.Plane, none, new Vector3(60f, 1f, 60f), 0x62A844);
         Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(0.1f, 0.01f, 0.2f), new Vector3(7.5f, 0.02f, 5.6f), 0x79BA52);
-        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(0.55f, 0.02f, 0.35f), new Vector3(2.6f, 0.02f, 1.6f), 0xB8945E);
-        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-1.9f, 0.02f, -1.9f), new Vector3(1.0f, 0.02f, 3.4f), 0xC4A170, new Vector3(0f, -38f, 0f));
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(0.2f, 0.02f, -0.45f), new Vector3(2.8f, 0.02f, 1.8f), 0xB8945E);
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-1.5f, 0.021f, -2.6f), new Vector3(1.0f, 0.02f, 3.2f), 0xC4A170, new Vector3(0f, -40f, 0f));
+
+        // Blob shadows, so that things stand on the ground rather than float over it.
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-0.25f, 0.025f, -0.35f), new Vector3(1.7f, 0.02f, 1.2f), 0x9C7A4B);
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(0.66f, 0.026f, -0.86f), new Vector3(0.62f, 0.02f, 0.46f), 0x9C7A4B);
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(2.28f, 0.015f, -1.48f), new Vector3(1.25f, 0.02f, 1.05f), 0x5E9C42);
+
+        // Clouds.
+        AddCloud(parts, new Vector3(-4.6f, 8.4f, -22f), 0.75f);
+        AddCloud(parts, new Vector3(5.2f, 9.6f, -27f), 0.95f);
 
         // Far hills and the forest edge.
         Add(DemoGroup.World, DemoShape.Sphere, new Vector3(-9f, -1.5f, -24f), new Vector3(22f, 7f, 8f), 0x6FA58A);
@@ -131,11 +151,11 @@ internal static class DemoLayout
 
         // The tree: a flared trunk, three layered crowns and the notch the axe bites.
         Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 0.28f, 0f), new Vector3(1.0f, 0.56f, 1.0f), 0x7A4E2E);
-        Add(DemoGroup.Tree, DemoShape.Cylinder, new Vector3(0f, 1.3f, 0f), new Vector3(0.6f, 2.6f, 0.6f), 0x8A5A34);
-        Add(DemoGroup.Tree, DemoShape.Cube, new Vector3(0.2f, 1.15f, 0.19f), new Vector3(0.12f, 0.2f, 0.12f), 0xE8C48A, new Vector3(0f, 45f, 0f));
-        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 2.75f, 0f), new Vector3(3.0f, 2.1f, 3.0f), 0x2F8A3E);
-        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 3.7f, 0f), new Vector3(2.4f, 1.9f, 2.4f), 0x3A9C46);
-        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 4.6f, 0f), new Vector3(1.65f, 1.75f, 1.65f), 0x4BAE52);
+        Add(DemoGroup.Tree, DemoShape.Cylinder, new Vector3(0f, 1.6f, 0f), new Vector3(0.6f, 3.2f, 0.6f), 0x8A5A34);
+        Add(DemoGroup.Tree, DemoShape.Cube, new Vector3(0.26f, 1.12f, -0.12f), new Vector3(0.12f, 0.2f, 0.12f), 0xE8C48A, new Vector3(0f, 24f, 0f));
+        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 3.35f, 0f), new Vector3(3.0f, 2.1f, 3.0f), 0x2F8A3E);
+        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 4.25f, 0f), new Vector3(2.4f, 1.9f, 2.4f), 0x3A9C46);
+        Add(DemoGroup.Tree, DemoShape.Cone, new Vector3(0f, 5.1f, 0f), new Vector3(1.65f, 1.75f, 1.65f), 0x4BAE52);
 
         // The woodcutter: boots and legs stay planted, the body leans, the arm swings the axe.
         Add(DemoGroup.Woodcutter, DemoShape.Cube, new Vector3(-0.04f, 0.07f, 0.12f), new Vector3(0.26f, 0.14f, 0.2f), 0x3B2A1E);
@@ -148,6 +168,7 @@ internal static class DemoLayout
         Add(DemoGroup.Body, DemoShape.Sphere, new Vector3(0f, 0.84f, 0f), new Vector3(0.38f, 0.38f, 0.38f), 0xF2C39B);
         Add(DemoGroup.Body, DemoShape.Sphere, new Vector3(-0.09f, 0.74f, 0f), new Vector3(0.3f, 0.27f, 0.32f), 0x6B4226);
         Add(DemoGroup.Body, DemoShape.Sphere, new Vector3(-0.19f, 0.85f, 0f), new Vector3(0.09f, 0.09f, 0.09f), 0xE3A47E);
+        Add(DemoGroup.Body, DemoShape.Sphere, new Vector3(-0.14f, 0.9f, 0.1f), new Vector3(0.05f, 0.06f, 0.05f), 0x2A1C14);
         Add(DemoGroup.Body, DemoShape.Cylinder, new Vector3(0f, 0.97f, 0f), new Vector3(0.4f, 0.16f, 0.4f), 0x2E6B3A);
         Add(DemoGroup.Body, DemoShape.Sphere, new Vector3(0f, 1.08f, 0f), new Vector3(0.13f, 0.13f, 0.13f), 0xF4EFE2);
         Add(DemoGroup.Arm, DemoShape.Cylinder, new Vector3(0f, -0.26f, 0f), new Vector3(0.14f, 0.52f, 0.14f), 0xC8372D);
@@ -162,17 +183,17 @@ internal static class DemoLayout
         Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(2.1f, 0.505f, -1.3f), new Vector3(0.45f, 0.02f, 0.45f), 0xC99E66);
 
         // The cabin: walls, a pitched roof with its gable, door, window, chimney and a log pile.
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.9f, 0.75f, -3.2f), new Vector3(2.3f, 1.5f, 1.8f), 0xD9B27C);
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.9f, 1.5f, -3.2f), new Vector3(2.28f, 1.27f, 1.27f), 0xCFA672, new Vector3(45f, 0f, 0f));
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.9f, 1.9f, -2.68f), new Vector3(2.6f, 0.12f, 1.62f), 0xB8452F, new Vector3(45f, 0f, 0f));
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.9f, 1.9f, -3.72f), new Vector3(2.6f, 0.12f, 1.62f), 0xA83E2A, new Vector3(-45f, 0f, 0f));
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.45f, 0.47f, -2.29f), new Vector3(0.5f, 0.94f, 0.05f), 0x6B4226);
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-3.45f, 0.85f, -2.29f), new Vector3(0.52f, 0.46f, 0.05f), 0xFFE08A);
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-3.45f, 0.85f, -2.27f), new Vector3(0.06f, 0.46f, 0.04f), 0x8A5A34);
-        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-3.3f, 2.6f, -3.55f), new Vector3(0.32f, 1.2f, 0.32f), 0x8C8A86);
-        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-1.2f, 0.17f, -2.6f), new Vector3(0.34f, 1.0f, 0.34f), 0x9A6A3E, new Vector3(90f, 0f, 0f));
-        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-0.84f, 0.17f, -2.6f), new Vector3(0.34f, 1.0f, 0.34f), 0x8A5A34, new Vector3(90f, 0f, 0f));
-        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-1.02f, 0.46f, -2.6f), new Vector3(0.34f, 1.0f, 0.34f), 0xA0703F, new Vector3(90f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.4f, 0.75f, -4.1f), new Vector3(2.3f, 1.5f, 1.8f), 0xD9B27C);
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.4f, 1.5f, -4.1f), new Vector3(2.28f, 1.27f, 1.27f), 0xCFA672, new Vector3(45f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.4f, 1.9f, -3.58f), new Vector3(2.6f, 0.12f, 1.62f), 0xB8452F, new Vector3(45f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.4f, 1.9f, -4.62f), new Vector3(2.6f, 0.12f, 1.62f), 0xA83E2A, new Vector3(-45f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-1.95f, 0.47f, -3.19f), new Vector3(0.5f, 0.94f, 0.05f), 0x6B4226);
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.95f, 0.85f, -3.19f), new Vector3(0.52f, 0.46f, 0.05f), 0xFFE08A);
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.95f, 0.85f, -3.17f), new Vector3(0.06f, 0.46f, 0.04f), 0x8A5A34);
+        Add(DemoGroup.World, DemoShape.Cube, new Vector3(-2.8f, 2.6f, -4.45f), new Vector3(0.32f, 1.2f, 0.32f), 0x8C8A86);
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-0.7f, 0.17f, -3.5f), new Vector3(0.34f, 1.0f, 0.34f), 0x9A6A3E, new Vector3(90f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-0.34f, 0.17f, -3.5f), new Vector3(0.34f, 1.0f, 0.34f), 0x8A5A34, new Vector3(90f, 0f, 0f));
+        Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-0.52f, 0.46f, -3.5f), new Vector3(0.34f, 1.0f, 0.34f), 0xA0703F, new Vector3(90f, 0f, 0f));
 
         // Stones, bushes, grass tufts and a toadstool.
         Add(DemoGroup.World, DemoShape.Sphere, new Vector3(2.0f, 0.12f, 1.3f), new Vector3(0.75f, 0.42f, 0.6f), 0x9EA3A8);
@@ -189,6 +210,14 @@ internal static class DemoLayout
         Add(DemoGroup.World, DemoShape.Cylinder, new Vector3(-1.2f, 0.1f, 0.9f), new Vector3(0.07f, 0.2f, 0.07f), 0xF4EFE2);
         Add(DemoGroup.World, DemoShape.Sphere, new Vector3(-1.2f, 0.21f, 0.9f), new Vector3(0.24f, 0.13f, 0.24f), 0xD9413A);
         return [.. parts];
+    }
+
+    private static void AddCloud(List<DemoPart> parts, Vector3 centre, float size)
+    {
+        var none = Vector3.Zero;
+        parts.Add(new DemoPart(DemoGroup.World, DemoShape.Sphere, centre, new Vector3(3.4f, 1.5f, 1.6f) * size, none, 0xFFFFFF));
+        parts.Add(new DemoPart(DemoGroup.World, DemoShape.Sphere, centre + (new Vector3(-1.5f, -0.3f, 0.3f) * size), new Vector3(2.2f, 1.1f, 1.3f) * size, none, 0xF4F8FC));
+        parts.Add(new DemoPart(DemoGroup.World, DemoShape.Sphere, centre + (new Vector3(1.3f, 0.35f, 0.2f) * size), new Vector3(2.0f, 1.4f, 1.3f) * size, none, 0xF8FBFE));
     }
 
     private static void AddPine(List<DemoPart> parts, Vector3 foot, float size, uint rgb)

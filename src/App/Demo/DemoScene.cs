@@ -310,24 +310,24 @@ internal static class DemoScene
     {
         var bottom = new Vector2(0.5f, 0f);
         var shadow = UiFactory.CreateImage(canvas, "Panel shadow", Shadow);
-        shadow.Rect.Place(bottom, new Vector2(0f, 28f), new Vector2(1000f, 490f));
+        shadow.Rect.Place(bottom, new Vector2(0f, 28f), new Vector2(1000f, 460f));
         shadow.CornerRadius = 64f;
         var panel = UiFactory.CreateImage(canvas, "Panel", Cream);
-        panel.Rect.Place(bottom, new Vector2(0f, 40f), new Vector2(1000f, 490f));
+        panel.Rect.Place(bottom, new Vector2(0f, 40f), new Vector2(1000f, 460f));
         panel.CornerRadius = 64f;
         var p = panel.SceneObject;
 
         var title = UiFactory.CreateLabel(p, "Title", "Woodcutter", 84f, Ink);
         title.Bold = true;
-        title.Rect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(-80f, 104f));
+        title.Rect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(-80f, 104f));
         var hint = UiFactory.CreateLabel(p, "Hint", "Tap the clearing or press the button", 38f, new Color4(0.48f, 0.4f, 0.33f));
-        hint.Rect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(-80f, 52f));
+        hint.Rect.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(-80f, 52f));
 
         var buttonShadow = UiFactory.CreateImage(p, "Button shadow", DeepOrange);
-        buttonShadow.Rect.Place(bottom, new Vector2(0f, 112f), new Vector2(440f, 150f), bottom);
+        buttonShadow.Rect.Place(bottom, new Vector2(0f, 96f), new Vector2(440f, 150f), bottom);
         buttonShadow.CornerRadius = 75f;
         var button = UiFactory.CreateButton(p, "Chop button", Orange);
-        button.Rect.Place(bottom, new Vector2(0f, 124f), new Vector2(440f, 150f), bottom);
+        button.Rect.Place(bottom, new Vector2(0f, 108f), new Vector2(440f, 150f), bottom);
         button.PressScale = 0.94f;
         button.PressedTint = new Color4(0.88f, 0.88f, 0.88f);
         var face = button.SceneObject.GetComponent<UiImage>()!;
@@ -347,7 +347,7 @@ internal static class DemoScene
             new Color4(0.45f, 0.38f, 0.32f));
         credits.HorizontalAlignment = UiHorizontalAlignment.Center;
         credits.VerticalAlignment = UiVerticalAlignment.Middle;
-        credits.Rect.Set(Vector2.Zero, new Vector2(1f, 0f), bottom, new Vector2(0f, 34f), new Vector2(-80f, 60f));
+        credits.Rect.Set(Vector2.Zero, new Vector2(1f, 0f), bottom, new Vector2(0f, 28f), new Vector2(-80f, 60f));
         return (button, credits);
     }
 
