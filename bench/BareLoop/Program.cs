@@ -12,22 +12,24 @@ using Woodcutter.Bench.BareLoop;
 // letterboxed into the window. It times each frame from input polling to the buffer swap, paces to
 // the frame rate outside that span, like the App does, and prints "median X" in milliseconds.
 //
-// Usage: BareLoop [--frames N] [--particles N] [--screen WxH] [--window WxH] [--fps N] [--screenshot FILE.png]
+// Usage: BareLoop [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
+//                 [--screenshot FILE.png]
 var options = BareLoopOptions.Parse(args);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Woodcutter baseline");
 Raylib.SetExitKey(KeyboardKey.Null);
 
-var screenWidth = options.ScreenWidth;
-var screenHeight = options.ScreenHeight;
+var screenWidth = options.ScreenWidth * options.Supersample;
+var screenHeight = options.ScreenHeight * options.Supersample;
 var target = Raylib.LoadRenderTexture(screenWidth, screenHeight);
+Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
 var meshes = new[]
 {
     Raylib.GenMeshCube(1f, 1f, 1f),
-    Raylib.GenMeshSphere(0.5f, 12, 16),
-    Raylib.GenMeshCylinder(0.5f, 1f, 16),
-    Raylib.GenMeshCone(0.5f, 1f, 16),
+    Raylib.GenMeshSphere(0.5f, 10, 14),
+    Raylib.GenMeshCylinder(0.5f, 1f, 12),
+    Raylib.GenMeshCone(0.5f, 1f, 12),
     Raylib.GenMeshPlane(1f, 1f, 1, 1),
 };
 
