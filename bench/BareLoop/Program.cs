@@ -2,41 +2,144 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Woodcutter.App.Demo;
+using Woodcutter.Bench.BareLoop;
 
-// The baseline for the frame-time comparison: raylib driven directly, drawing the demo scene's
-// primitives and a label, with no engine in between. Prints the median frame CPU time in ms.
-var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+// The baseline of the frame-time comparison: raylib driven directly, with no engine in between,
+// drawing what the demo scene draws: the same primitives from the shared layout (one unit mesh per
+// kind, default material), the given number of particle cubes, and the demo's HUD and panel
+// (rounded rectangles, ellipses and text), into a render target of the game screen that is then
+// letterboxed into the window. It times each frame from input polling to the buffer swap, paces to
+// the frame rate outside that span, like the App does, and prints "median X" in milliseconds.
+//
+// Usage: BareLoop [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
+//                 [--screenshot FILE.png]
+var options = BareLoopOptions.Parse(args);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-Raylib.InitWindow(540, 960, "Woodcutter baseline");
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Woodcutter baseline");
 Raylib.SetExitKey(KeyboardKey.Null);
-var target = Raylib.LoadRenderTexture(540, 960);
-var camera = new Camera3D(new Vector3(0f, 3.2f, 9f), new Vector3(0f, 2f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
-var times = new double[frames];
-for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+
+var screenWidth = options.ScreenWidth * options.Supersample;
+var screenHeight = options.ScreenHeight * options.Supersample;
+var target = Raylib.LoadRenderTexture(screenWidth, screenHeight);
+Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+var meshes = new[]
+{
+    Raylib.GenMeshCube(1f, 1f, 1f),
+    Raylib.GenMeshSphere(0.5f, 10, 14),
+    Raylib.GenMeshCylinder(0.5f, 1f, 12),
+    Raylib.GenMeshCone(0.5f, 1f, 12),
+    Raylib.GenMeshPlane(1f, 1f, 1, 1),
+};
+
+// raylib builds cylinders and cones upwards from their base; the engine's unit shapes are centred.
+var shapeOffset = new[]
+{
+    Matrix4x4.Identity,
+    Matrix4x4.Identity,
+    Matrix4x4.CreateTranslation(0f, -0.5f, 0f),
+    Matrix4x4.CreateTranslation(0f, -0.5f, 0f),
+    Matrix4x4.Identity,
+};
+var material = Raylib.LoadMaterialDefault();
+
+var parts = DemoLayout.Parts.ToArray();
+var partWorlds = new Matrix4x4[parts.Length];
+var partColors = new Color[parts.Length];
+for (var i = 0; i < parts.Length; i++)
+{
+    // raylib multiplies column vectors; System.Numerics builds row-vector matrices.
+    partWorlds[i] = Matrix4x4.Transpose(shapeOffset[(int)parts[i].Shape] * DemoLayout.RestWorldOf(parts[i]));
+    partColors[i] = Rgb(parts[i].Rgb);
+}
+
+var particleWorlds = new Matrix4x4[options.Particles];
+var random = new Random(1);
+for (var i = 0; i < particleWorlds.Length; i++)
+{
+    var p = DemoLayout.ImpactPoint + new Vector3((random.NextSingle() * 2f) - 0.5f, (random.NextSingle() * 2.5f) - 1f, random.NextSingle() * 0.8f);
+    var spin = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 6f, random.NextSingle() * 6f, 0f);
+    particleWorlds[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p));
+}
+
+var camera = new Camera3D(DemoLayout.CameraPosition, DemoLayout.CameraTarget, Vector3.UnitY, DemoLayout.FieldOfView, CameraProjection.Perspective);
+var sky = Rgb(DemoLayout.SkyRgb);
+var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight);
+
+var times = new double[options.Frames];
+var frameTicks = options.Fps > 0 ? Stopwatch.Frequency / options.Fps : 0;
+var nextFrame = Stopwatch.GetTimestamp();
+var frames = 0;
+for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
 {
     var start = Stopwatch.GetTimestamp();
     Raylib.PollInputEvents();
     Raylib.BeginTextureMode(target);
-    Raylib.ClearBackground(new Color(140, 199, 242, 255));
+    Raylib.ClearBackground(sky);
     Raylib.BeginMode3D(camera);
-    Raylib.DrawPlane(Vector3.Zero, new Vector2(30f, 30f), new Color(107, 173, 82, 255));
-    Raylib.DrawCylinder(new Vector3(0f, 0f, 0f), 0.35f, 0.35f, 2.4f, 12, new Color(140, 92, 51, 255));
-    Raylib.DrawCylinder(new Vector3(0f, 2f, 0f), 0f, 1.3f, 2.8f, 12, new Color(51, 140, 64, 255));
-    Raylib.DrawSphere(new Vector3(2.4f, 0.4f, 1f), 0.4f, new Color(153, 153, 158, 255));
-    Raylib.DrawCube(new Vector3(-2.3f, 0.5f, 1.2f), 1f, 1f, 1f, new Color(217, 166, 89, 255));
+    for (var i = 0; i < parts.Length; i++)
+    {
+        SetColor(ref material, partColors[i]);
+        Raylib.DrawMesh(meshes[(int)parts[i].Shape], material, partWorlds[i]);
+    }
+
+    SetColor(ref material, new Color(240, 205, 140, 255));
+    for (var i = 0; i < particleWorlds.Length; i++)
+    {
+        Raylib.DrawMesh(meshes[0], material, particleWorlds[i]);
+    }
+
     Raylib.EndMode3D();
-    Raylib.DrawRectangleRounded(new Rectangle(40, 760, 460, 160), 0.2f, 8, new Color(255, 255, 255, 220));
-    Raylib.DrawText("Woodcutter", 60, 780, 40, Color.DarkBrown);
+    ui.Draw();
     Raylib.EndTextureMode();
+
     Raylib.BeginDrawing();
     Raylib.ClearBackground(Color.Black);
-    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, 540, -960), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0f, Color.White);
+    var windowWidth = Raylib.GetScreenWidth();
+    var windowHeight = Raylib.GetScreenHeight();
+    var scale = MathF.Min((float)windowWidth / screenWidth, (float)windowHeight / screenHeight);
+    var shown = new Vector2(screenWidth * scale, screenHeight * scale);
+    var dest = new Rectangle((windowWidth - shown.X) * 0.5f, (windowHeight - shown.Y) * 0.5f, shown.X, shown.Y);
+    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), dest, Vector2.Zero, 0f, Color.White);
     Raylib.EndDrawing();
-    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
+    if (frameTicks > 0)
+    {
+        nextFrame += frameTicks;
+        var wait = nextFrame - Stopwatch.GetTimestamp();
+        if (wait > 0)
+        {
+            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+        }
+        else
+        {
+            nextFrame = Stopwatch.GetTimestamp();
+        }
+    }
+}
+
+if (options.ScreenshotPath is not null)
+{
+    var image = Raylib.LoadImageFromTexture(target.Texture);
+    Raylib.ImageFlipVertical(ref image);
+    Raylib.ExportImage(image, options.ScreenshotPath);
+    Raylib.UnloadImage(image);
+}
+
+ui.Dispose();
+foreach (var mesh in meshes)
+{
+    Raylib.UnloadMesh(mesh);
 }
 
 Raylib.UnloadRenderTexture(target);
 Raylib.CloseWindow();
-Array.Sort(times);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {times[times.Length / 2]:F4}"));
+Array.Sort(times, 0, frames);
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {(frames == 0 ? 0 : times[frames / 2]):F4}"));
+
+static Color Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
+
+static unsafe void SetColor(ref Material material, Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

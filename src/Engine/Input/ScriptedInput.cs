@@ -94,6 +94,14 @@ public sealed class ScriptedInput
             }
         }
 
+        if (_next == _events.Count)
+        {
+            // Everything is applied: forget it, keeping the storage, so a script topped up while it
+            // plays (long runs, benchmarks) stays the same size and allocates nothing.
+            _events.Clear();
+            _next = 0;
+        }
+
         state.SetPointer(_pointer, _pointerDown);
         for (var k = Key.None + 1; k < Key.Count; k++)
         {

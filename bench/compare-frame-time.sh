@@ -1,0 +1,65 @@
+#!/usr/bin/env bash
+# Frame-time comparison under a virtual display: the App's demo scene (`--demo`, window backend)
+# against bench/BareLoop, a bare Raylib-cs loop that draws the same primitives (it links the demo's
+# layout), as many particle cubes as the demo had live particles on average, and the demo's HUD and
+# panel, into a render target of the same size that it letterboxes into a window of the same size.
+#
+# Both report the median CPU time of a frame from input polling to the buffer swap, excluding the
+# frame-pacing wait, and both pace to 60 frames a second outside that span: the App's report gives
+# frameMs.median, BareLoop prints "median X". The script prints both and their ratio, and exits 1
+# when the ratio is over the bar (1.3).
+#
+# Usage: bench/compare-frame-time.sh [FRAMES]     (default 600)
+# Needs the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+frames="${1:-600}"
+bar="1.3"
+screen="540x960"        # the game screen; the window backend draws it at 2x into its render target
+window="540x960"        # both windows; the Xvfb screen is tall enough that neither is shrunk
+display_size="1280x1200x24"
+
+command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+echo "Building Release..."
+dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
+dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
+
+# One virtual display for both runs, one after the other.
+cat >"$work/both.sh" <<EOF
+set -euo pipefail
+dotnet run -c Release --no-build --project src/App -- --demo --frames $frames --screen $screen \\
+  --data-dir "$work/data" --report "$work/demo.json" >"$work/demo.log" 2>&1
+particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
+dotnet run -c Release --no-build --project bench/BareLoop -- --frames $frames --screen $screen \\
+  --window $window --particles "\${particles:-0}" >"$work/bare.log" 2>&1
+EOF
+echo "Running $frames frames of each under Xvfb..."
+if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/both.sh" 2>"$work/xvfb-run.log"; then
+  echo "A run failed; the last lines of its logs follow." >&2
+  for log in "$work/xvfb-run.log" "$work/xvfb.log" "$work/demo.log" "$work/bare.log"; do
+    [ -s "$log" ] && { echo "--- $(basename "$log")" >&2; tail -n 20 "$log" >&2; }
+  done
+  exit 2
+fi
+
+demo_frames=$(sed -n 's/^ *"frames": *\([0-9]*\).*/\1/p' "$work/demo.json" | head -n 1)
+demo_median=$(sed -n 's/.*"median": *\([0-9.]*\).*/\1/p' "$work/demo.json" | head -n 1)
+particles=$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
+bare_frames=$(sed -n 's/^frames \([0-9]*\)$/\1/p' "$work/bare.log")
+bare_median=$(sed -n 's/^median \([0-9.]*\)$/\1/p' "$work/bare.log")
+if [ -z "$demo_median" ] || [ -z "$bare_median" ]; then
+  echo "Could not read both medians; logs follow." >&2
+  cat "$work/demo.log" "$work/bare.log" >&2
+  exit 2
+fi
+
+ratio=$(awk -v d="$demo_median" -v b="$bare_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
+printf 'demo scene (App --demo)  %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
+printf 'bare raylib (BareLoop)   %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
+printf 'ratio                    %8s   (bar %s)\n' "$ratio" "$bar"
+awk -v r="$ratio" -v bar="$bar" 'BEGIN { exit !(r <= bar) }' || { echo "Over the bar." >&2; exit 1; }
