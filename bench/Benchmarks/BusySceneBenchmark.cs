@@ -136,6 +136,11 @@ public class BusySceneBenchmark
         {
             var label = UiFactory.CreateLabel(panel.SceneObject, "label", "Label " + i, 32f, Color4.Black);
             label.Rect.Place(new Vector2(0f, 0.5f), new Vector2(120f + (i % 4 * 220f), 40f - (i / 4 * 50f)), new Vector2(200f, 44f));
+            if (i < 2)
+            {
+                // HUD-style counters whose value changes every frame.
+                label.SceneObject.AddComponent(new FrameCounter(label));
+            }
         }
 
         for (var i = 0; i < 2; i++, elements++)
@@ -180,6 +185,11 @@ public class BusySceneBenchmark
         public void OnClick() => Clicks++;
 
         public void OnEvent() => Events++;
+    }
+
+    private sealed class FrameCounter(UiLabel label) : Component
+    {
+        protected internal override void OnUpdate() => label.SetNumber(Time.FrameCount * 37);
     }
 
     private sealed class Spinner : Component

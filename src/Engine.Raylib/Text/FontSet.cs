@@ -206,7 +206,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         Cjk = null;
     }
 
-    private static void DrawPass(FontFace face, int[] codepoints, float x, float baseline, float fontSize, Color color)
+    private static void DrawPass(FontFace face, ReadOnlySpan<int> codepoints, float x, float baseline, float fontSize, Color color)
     {
         var pen = x;
         for (var i = 0; i < codepoints.Length; i++)
@@ -291,7 +291,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         FlushPending();
     }
 
-    private bool Queue(int[] codepoints)
+    private bool Queue(ReadOnlySpan<int> codepoints)
     {
         if (_cjkUnavailable)
         {

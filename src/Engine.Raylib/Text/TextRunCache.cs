@@ -1,54 +1,78 @@
+using System.Text;
 using Woodcutter.Engine.UI;
 
 namespace Woodcutter.Engine.Raylib.Text;
 
-/// <summary>What the backend keeps in <see cref="TextRun.BackendData"/>: the run's codepoints, decoded once.</summary>
+/// <summary>
+/// What the backend keeps in <see cref="TextRun.BackendData"/>: the run's codepoints, decoded once
+/// per version of the run, into storage that is reused when a rewritten run fits.
+/// </summary>
 internal sealed class TextRunCache
 {
-    private TextRunCache(int[] codepoints, bool cjk)
+    private int[] _codepoints = [];
+
+    private TextRunCache()
     {
-        Codepoints = codepoints;
-        Cjk = cjk;
     }
 
     /// <summary>The run's Unicode codepoints (lone surrogates become U+FFFD).</summary>
-    public int[] Codepoints { get; }
+    public ReadOnlySpan<int> Codepoints => _codepoints.AsSpan(0, Count);
+
+    /// <summary>Number of codepoints.</summary>
+    public int Count { get; private set; }
 
     /// <summary>True when the run is drawn with the CJK face.</summary>
-    public bool Cjk { get; }
+    public bool Cjk { get; private set; }
 
     /// <summary>True once the CJK face holds every codepoint of this run.</summary>
     public bool CjkReady { get; set; }
 
-    /// <summary>The cache of <paramref name="run"/>, decoding it on first use.</summary>
+    /// <summary>The run version the codepoints were decoded from.</summary>
+    public int Version { get; private set; } = -1;
+
+    /// <summary>The cache of <paramref name="run"/>, decoding it on first use and after each change.</summary>
     public static TextRunCache For(TextRun run)
     {
-        if (run.BackendData is TextRunCache cache)
+        if (run.BackendData is not TextRunCache cache)
         {
-            return cache;
+            cache = new TextRunCache();
+            run.BackendData = cache;
         }
 
-        var text = run.Text;
-        var codepoints = new int[CountRunes(text)];
-        var i = 0;
-        foreach (var rune in text.EnumerateRunes())
+        if (cache.Version != run.Version)
         {
-            codepoints[i++] = rune.Value;
+            cache.Decode(run);
         }
 
-        cache = new TextRunCache(codepoints, run.NeedsCjkFont);
-        run.BackendData = cache;
         return cache;
     }
 
-    private static int CountRunes(string text)
+    private void Decode(TextRun run)
     {
+        var chars = run.Chars;
         var count = 0;
-        foreach (var _ in text.EnumerateRunes())
+        for (var i = 0; i < chars.Length; count++)
         {
-            count++;
+            Rune.DecodeFromUtf16(chars[i..], out _, out var used);
+            i += used;
         }
 
-        return count;
+        if (_codepoints.Length < count)
+        {
+            _codepoints = new int[Math.Max(count, run.Capacity)];
+        }
+
+        var n = 0;
+        for (var i = 0; i < chars.Length; n++)
+        {
+            Rune.DecodeFromUtf16(chars[i..], out var rune, out var used);
+            _codepoints[n] = rune.Value;
+            i += used;
+        }
+
+        Count = count;
+        Cjk = run.NeedsCjkFont;
+        CjkReady = false;
+        Version = run.Version;
     }
 }

@@ -11,8 +11,12 @@ namespace Woodcutter.Engine.UI;
 /// </summary>
 public sealed class UiLabel : UiGraphic
 {
+    /// <summary>Characters of the longest 64-bit number, sign included.</summary>
+    private const int MaxNumberLength = 20;
+
     private string _text = string.Empty;
     private TextRun? _run;
+    private TextRun? _numberRun;
     private float _fontSize = 36f;
     private bool _bold;
     private long _number;
@@ -24,11 +28,11 @@ public sealed class UiLabel : UiGraphic
     /// <summary>The text. Setting the same text again does nothing.</summary>
     public string Text
     {
-        get => _text;
+        get => _showsNumber ? _numberRun!.Text : _text;
         set
         {
             value ??= string.Empty;
-            if (string.Equals(_text, value, StringComparison.Ordinal))
+            if (!_showsNumber && string.Equals(_text, value, StringComparison.Ordinal))
             {
                 return;
             }
@@ -75,14 +79,23 @@ public sealed class UiLabel : UiGraphic
             return;
         }
 
-        Text = value.ToString(CultureInfo.InvariantCulture);
+        // Digits are written into a run kept for numbers, so a counter that changes every frame
+        // allocates nothing.
+        _numberRun ??= new TextRun(MaxNumberLength);
+        Span<char> digits = stackalloc char[MaxNumberLength];
+        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        _numberRun.SetChars(digits[..length]);
+        _run = _numberRun;
+        _text = string.Empty;
         _number = value;
         _showsNumber = true;
+        _measuredPixels = -1f;
     }
 
     internal override void Emit(DrawList<UiDrawCommand> list, in UiLayout layout, float alpha)
     {
-        if (_text.Length == 0)
+        _run ??= new TextRun(_text);
+        if (_run.Chars.Length == 0)
         {
             return;
         }
@@ -93,13 +106,12 @@ public sealed class UiLabel : UiGraphic
             return;
         }
 
-        _run ??= new TextRun(_text);
         var k = layout.CanvasScale;
         var pixels = _fontSize * k;
         var measurer = Host.Ui.Text;
         if (pixels != _measuredPixels || !ReferenceEquals(measurer, _measurer))
         {
-            _measured = measurer.Measure(_text, pixels, _bold);
+            _measured = measurer.Measure(_run.Chars, pixels, _bold);
             _measuredPixels = pixels;
             _measurer = measurer;
         }

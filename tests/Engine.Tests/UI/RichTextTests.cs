@@ -157,6 +157,34 @@ public sealed class RichTextTests
         Assert.Equal("6", ui.Commands[2].Text!.Text);
     }
 
+    [Fact]
+    public void A_counter_rewrites_one_run_in_place_and_measures_each_new_value()
+    {
+        using var ui = new UiFixture();
+        var counter = UiFactory.CreateLabel(ui.Canvas.SceneObject, "counter", string.Empty, 40f, Color4.White);
+        counter.SetNumber(7);
+        ui.Host.Step();
+        var run = ui.Commands[0].Text!;
+        var narrow = ui.Commands[0].Width;
+        var version = run.Version;
+
+        counter.SetNumber(-12345);
+        ui.Host.Step();
+        Assert.Same(run, ui.Commands[0].Text);
+        Assert.Equal("-12345", run.Text);
+        Assert.Equal("-12345", counter.Text);
+        Assert.True(run.Version > version);
+        Assert.Equal(narrow * 6, ui.Commands[0].Width, 3);
+
+        counter.Text = string.Empty;
+        ui.Host.Step();
+        Assert.Empty(ui.Commands);
+
+        counter.SetNumber(-12345);
+        ui.Host.Step();
+        Assert.Equal("-12345", ui.Commands[0].Text!.Text);
+    }
+
     private sealed class ApproxCommand : IEqualityComparer<(float, float, bool, Color4)>
     {
         public bool Equals((float, float, bool, Color4) x, (float, float, bool, Color4) y) =>
