@@ -68,6 +68,9 @@ internal sealed class DemoDirector : Component, IReportSection
     /// <summary>The HUD's little bounce when the gauge is full.</summary>
     public required SequencePlayer GaugePop { get; init; }
 
+    /// <summary>Shows the number of impacts.</summary>
+    public UiLabel? WoodCount { get; init; }
+
     /// <summary>Seconds without a chop after which the woodcutter chops by himself; 0 or less never.</summary>
     public float AutoChopInterval { get; set; } = 2.4f;
 
@@ -96,6 +99,7 @@ internal sealed class DemoDirector : Component, IReportSection
     public void OnImpact()
     {
         Impacts++;
+        WoodCount?.SetNumber(Impacts);
         _awaitingImpact = false;
         ChopSound.Pitch = 0.92f + (0.16f * _random.NextSingle());
         ChopSound.Play();

@@ -65,7 +65,7 @@ internal static class DemoScene
         clickSound.Volume = 0.6f;
 
         var canvas = UiFactory.CreateCanvas(scene, "Canvas");
-        var (gauge, gaugePop) = BuildHud(canvas.SceneObject);
+        var (gauge, gaugePop, woodCount) = BuildHud(canvas.SceneObject);
         var (button, credits) = BuildPanel(canvas.SceneObject);
 
         var director = scene.CreateObject("Director").AddComponent(new DemoDirector
@@ -78,6 +78,7 @@ internal static class DemoScene
             ClickSound = clickSound,
             WoodGauge = gauge,
             GaugePop = gaugePop,
+            WoodCount = woodCount,
         });
         BuildWoodcutterStates(woodcutter, groups, director);
         button.Clicked += director.OnChopClicked;
@@ -261,7 +262,7 @@ internal static class DemoScene
     }
 
     /// <summary>The top pill: a log icon, "Wood" and a gauge that fills with every hit.</summary>
-    private static (UiImage Fill, SequencePlayer Pop) BuildHud(SceneObject canvas)
+    private static (UiImage Fill, SequencePlayer Pop, UiLabel Count) BuildHud(SceneObject canvas)
     {
         var top = new Vector2(0.5f, 1f);
         var shadow = UiFactory.CreateImage(canvas, "HUD shadow", Shadow);
@@ -297,12 +298,18 @@ internal static class DemoScene
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0f;
 
+        // The chop count sits on the gauge; number labels rewrite their text in place, so it costs nothing per hit.
+        var count = UiFactory.CreateLabel(track.SceneObject, "Wood count", string.Empty, 34f, Ink);
+        count.Bold = true;
+        count.Rect.Stretch();
+        count.SetNumber(0);
+
         var pt = pill.Transform;
         var pop = pill.SceneObject.AddComponent<SequencePlayer>();
         pop.Duration = 0.4f;
         pop.AddTween(pt, TransformChannel.Scale, Vector3.One, new Vector3(1.08f, 1.08f, 1f), 0f, 0.08f, Ease.Out)
             .AddTween(pt, TransformChannel.Scale, new Vector3(1.08f, 1.08f, 1f), Vector3.One, 0.08f, 0.4f, Ease.BackOut);
-        return (fill, pop);
+        return (fill, pop, count);
     }
 
     /// <summary>The bottom panel: title, hint, the "Chop!" button and the credits with their link.</summary>
