@@ -31,6 +31,10 @@ internal sealed class GameRunner(AppOptions options)
                 o.TimestampFormat = "HH:mm:ss ";
             });
             builder.AddProvider(fileLog);
+
+            // The log file keeps the engine's debug lines too; the console shows what the settings say.
+            builder.AddFilter<FileLoggerProvider>(null, LogLevel.Debug);
+            builder.AddFilter<FileLoggerProvider>("Microsoft", LogLevel.Warning);
         });
         var logger = loggerFactory.CreateLogger("App");
         logger.LogInformation(
