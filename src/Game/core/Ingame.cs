@@ -50,6 +50,13 @@ public sealed class Ingame : GameMode
         switch (status)
         {
             case Status.INITIALIZE:
+                // Started straight in the main scene, play can get here before the configuration;
+                // nothing of play may run until it has arrived.
+                if (!SystemManager.haveGotJson)
+                {
+                    break;
+                }
+
                 if (SystemManager.transitFromLoading)
                 {
                     FadeManager.FadeIn(Black, 0.5f);

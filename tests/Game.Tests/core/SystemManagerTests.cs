@@ -57,13 +57,18 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         Assert.Equal([(GameStatus.LOADING, 1L), (GameStatus.PLAY, 1L)], changes);
         Assert.IsType<Ingame>(BootFixture.Machine.CurrentMode);
 
-        // Loading neither faded nor counted; the first frame's update already went to play.
+        // Loading neither faded nor counted; play holds at its first step until the configuration is in.
         Assert.Equal(Loading.Status.INITIALIZE, BootFixture.Loading.CurrentStatus);
         Assert.Equal(0f, BootFixture.Loading.Timer);
-        Assert.Equal(Ingame.Status.FADEIN, Ingame.CurrentStatus);
+        Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        Assert.False(SystemManager.haveGotJson);
 
-        // The fetch was started in the same call: the document arrives without any scene load.
+        // The fetch was started in the same call: the document arrives without any scene load,
+        // and play opens in the frame after.
         run.Host.RunUntil(() => SystemManager.haveGotJson, 30, "the configuration");
+        Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        run.Host.Step();
+        Assert.Equal(Ingame.Status.FADEIN, Ingame.CurrentStatus);
         Assert.Equal(GameScenes.Main, run.Host.Scenes.ActiveSceneName);
         Assert.Equal(GameStatus.PLAY, SystemManager.GetStatus());
     }
