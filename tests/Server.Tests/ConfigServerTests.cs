@@ -1,4 +1,5 @@
 using System.Net;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
 
@@ -7,7 +8,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
 {
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
     private readonly HttpClient _http = new() { Timeout = Generous };
-    private readonly List<string> _tempFiles = [];
+    private readonly TempFolder _folder = new();
     private ConfigServer? _server;
 
     public Task InitializeAsync() => Task.CompletedTask;
@@ -20,10 +21,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
         }
 
         _http.Dispose();
-        foreach (string file in _tempFiles)
-        {
-            File.Delete(file);
-        }
+        _folder.Dispose();
     }
 
     [Fact]
@@ -78,7 +76,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     [MemberData(nameof(Refused))]
     public async Task RefusesToStartOnADocumentThatWouldBreakPlay(string? content, string reason)
     {
-        string path = content is null ? Path.Combine(Path.GetTempPath(), $"absent-{Guid.NewGuid():N}.json") : WriteTemp(content);
+        string path = content is null ? _folder.File("absent.json") : WriteTemp(content);
 
         ConfigDocumentRejectedException refused = await Assert.ThrowsAsync<ConfigDocumentRejectedException>(
             () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path }));
@@ -99,9 +97,8 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
     private string WriteTemp(string content)
     {
-        string path = Path.Combine(Path.GetTempPath(), $"config-{Guid.NewGuid():N}.json");
+        string path = _folder.File($"config-{Guid.NewGuid():N}.json");
         File.WriteAllText(path, content);
-        _tempFiles.Add(path);
         return path;
     }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text.RegularExpressions;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
 
@@ -12,23 +13,18 @@ public sealed partial class ServerCommandTests
     [Fact]
     public async Task RefusedDocumentStopsWithItsReasonsAndAFailingExitCode()
     {
-        string path = Path.Combine(Path.GetTempPath(), $"config-{Guid.NewGuid():N}.json");
+        using var folder = new TempFolder();
+        string path = folder.File("config.json");
         await File.WriteAllTextAsync(path, "{ \"Weapons\": [ {}, {}, {}, {}, {} ], \"Trees\": [] }");
-        var log = new CapturingLoggerFactory();
-        try
-        {
-            int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None);
+        var log = new RecordingLogger();
 
-            Assert.NotEqual(ServerCommand.ExitOk, exit);
-            Assert.Contains($"The balance document {path} is refused", log.Text, StringComparison.Ordinal);
-            Assert.Contains("Weapons[0].Power is 0", log.Text, StringComparison.Ordinal);
-            Assert.Contains("Trees is empty", log.Text, StringComparison.Ordinal);
-            Assert.Contains("Upgrades is missing", log.Text, StringComparison.Ordinal);
-        }
-        finally
-        {
-            File.Delete(path);
-        }
+        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None);
+
+        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Contains($"The balance document {path} is refused", log.Text, StringComparison.Ordinal);
+        Assert.Contains("Weapons[0].Power is 0", log.Text, StringComparison.Ordinal);
+        Assert.Contains("Trees is empty", log.Text, StringComparison.Ordinal);
+        Assert.Contains("Upgrades is missing", log.Text, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -37,7 +33,7 @@ public sealed partial class ServerCommandTests
     [InlineData("--Server:Address=localhost", "Server:Address must be an IP address")]
     public async Task UnusableSettingsStopWithAClearMessage(string setting, string message)
     {
-        var log = new CapturingLoggerFactory();
+        var log = new RecordingLogger();
 
         int exit = await ServerCommand.RunAsync([setting], log, CancellationToken.None);
 
@@ -51,7 +47,7 @@ public sealed partial class ServerCommandTests
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         int port = ((IPEndPoint)taken.LocalEndpoint).Port;
-        var log = new CapturingLoggerFactory();
+        var log = new RecordingLogger();
 
         int exit = await ServerCommand.RunAsync([$"--Server:Port={port}"], log, CancellationToken.None);
 
@@ -62,7 +58,7 @@ public sealed partial class ServerCommandTests
     [Fact]
     public async Task ServesUntilStoppedThenExitsCleanly()
     {
-        var log = new CapturingLoggerFactory();
+        var log = new RecordingLogger();
         using var stop = new CancellationTokenSource();
         Task<int> run = ServerCommand.RunAsync(["--Server:Port=0"], log, stop.Token);
 
@@ -76,7 +72,7 @@ public sealed partial class ServerCommandTests
     }
 
     // The command reports its address only in its log; this is real start-up I/O, hence the bounded poll.
-    private static async Task<Uri> ListeningAddressAsync(CapturingLoggerFactory log, Task<int> run)
+    private static async Task<Uri> ListeningAddressAsync(RecordingLogger log, Task<int> run)
     {
         using var timeout = new CancellationTokenSource(Generous);
         while (true)

@@ -1,8 +1,7 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using Woodcutter.App.CommandLine;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.App.Tests.Boot;
 
@@ -16,21 +15,9 @@ namespace Woodcutter.App.Tests.Boot;
 /// </remarks>
 public sealed class HeadlessRunTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "woodcutter-app-test-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public HeadlessRunTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // The OS cleans the temp folder eventually.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_fresh_data_folder_reaches_play_with_the_default_record()
@@ -63,7 +50,7 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void A_server_where_nothing_listens_is_retried_then_the_kept_document_of_a_good_start_is_played()
     {
-        var broken = NothingListening();
+        var broken = StubHttpServer.NothingListening();
         const int frames = 1100; // the retry waits of 1, 2, 4 and 8 s are 900 frames
 
         var first = Run(frames, "--server", broken);
@@ -80,20 +67,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(again.GetProperty("networkError").GetBoolean());
     }
 
-    private string DataFolder => Path.Combine(_folder, "data");
-
-    private static string NothingListening()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}";
-    }
+    private string DataFolder => _folder.File("data");
 
     private JsonElement Run(int frames, params string[] extra)
     {
-        var reportFile = Path.Combine(_folder, "report.json");
+        var reportFile = _folder.File("report.json");
         string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, .. extra];
 
         var exitCode = AppCommandLine.Build(options => new GameRunner(options).Run()).Parse(args).Invoke();

@@ -1,24 +1,33 @@
 using System.Collections;
-using System.Net;
-using System.Net.Sockets;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Net;
-using Woodcutter.Engine.Tests.TestSupport;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Net;
 
 /// <summary>Real requests to a loopback server; waits are real time, bounded generously.</summary>
 public sealed class WebGetTests : IDisposable
 {
+    private const string OkBody = "{\"money\":12,\"name\":\"日本\"}";
+    private const string PlainText = "text/plain; charset=utf-8";
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private readonly LoopbackHttpServer _server = new();
+    private readonly StubHttpServer _server = new(new Dictionary<string, StubAnswer>
+    {
+        ["/ok"] = new("200 OK", OkBody, PlainText),
+        ["/empty"] = new("200 OK", string.Empty, PlainText),
+        ["/missing"] = new("404 Not Found", "no such page", PlainText),
+        ["/broken"] = new("500 Internal Server Error", "stack trace", PlainText),
+        ["/silent"] = StubAnswer.Never,
+    });
+
     private readonly WebGet _web = new(new RecordingLogger());
 
     public static TheoryData<string, WebGetStatus, int, string?, string?> Answers => new()
     {
-        { "/ok", WebGetStatus.Success, 200, LoopbackHttpServer.OkBody, null },
+        { "/ok", WebGetStatus.Success, 200, OkBody, null },
         { "/empty", WebGetStatus.Success, 200, string.Empty, null },
         { "/missing", WebGetStatus.HttpError, 404, null, "HTTP 404 Not Found" },
         { "/broken", WebGetStatus.HttpError, 500, null, "HTTP 500 Internal Server Error" },
@@ -59,12 +68,7 @@ public sealed class WebGetTests : IDisposable
     [Fact]
     public void A_refused_connection_is_a_connection_error()
     {
-        var unused = new TcpListener(IPAddress.Loopback, 0);
-        unused.Start();
-        var port = ((IPEndPoint)unused.LocalEndpoint).Port;
-        unused.Stop();
-
-        var request = _web.Get($"http://127.0.0.1:{port}/ok", timeoutSeconds: 10);
+        var request = _web.Get(StubHttpServer.NothingListening() + "/ok", timeoutSeconds: 10);
 
         WaitUntilDone(request);
         Assert.Equal(WebGetStatus.ConnectionError, request.Status);
@@ -101,7 +105,7 @@ public sealed class WebGetTests : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.Equal(LoopbackHttpServer.OkBody, fetcher.Body);
+        Assert.Equal(OkBody, fetcher.Body);
         Assert.Equal(mainThread, fetcher.ResumedOn);
     }
 

@@ -1,5 +1,5 @@
 using Woodcutter.Engine.Platform;
-using Woodcutter.Engine.Tests.TestSupport;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Platform;
 
@@ -65,7 +65,7 @@ public sealed class AndroidBridgeTests
         Assert.Null(_phone.Activity.Call("getSystemService", "camera"));
         Assert.Null(vibrator.Call("vibrate", 30));
 
-        Assert.Equal(6, _log.WarningCount);
+        Assert.Equal(6, _log.Warnings.Count);
         Assert.Empty(_vibrations);
     }
 }

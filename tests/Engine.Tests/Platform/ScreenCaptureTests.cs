@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Platform;
-using Woodcutter.Engine.Tests.TestSupport;
 using Woodcutter.Engine.Tests.Timing;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Platform;
 

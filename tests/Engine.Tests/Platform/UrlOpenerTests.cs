@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using Woodcutter.Engine.Platform;
-using Woodcutter.Engine.Tests.TestSupport;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Platform;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine.Tests.TestSupport;
 using Woodcutter.PrefsCrashWriter;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Storage;
 

@@ -1,5 +1,5 @@
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine.Tests.TestSupport;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Storage;
 

@@ -6,6 +6,7 @@ using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Tests.Save;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.TestSupport;
 
@@ -45,7 +46,7 @@ internal sealed class BootFixture : IDisposable
 
     public string DataFolder { get; }
 
-    public RecordingLoggerProvider Logs { get; } = new();
+    public RecordingLogger Logs { get; } = new();
 
     public GameHost Host { get; }
 

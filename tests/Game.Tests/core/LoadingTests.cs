@@ -1,6 +1,7 @@
 using Woodcutter.Core;
 using Woodcutter.Scenes;
 using Woodcutter.Tests.TestSupport;
+using Woodcutter.TestSupport;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;

@@ -2,6 +2,7 @@ using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
 using Woodcutter.Tests.TestSupport;
+using Woodcutter.TestSupport;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Gameplay;

@@ -3,6 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
 using Woodcutter.Tests.TestSupport;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Save;
 

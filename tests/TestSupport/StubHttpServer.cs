@@ -2,30 +2,46 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Woodcutter.Tests.TestSupport;
+namespace Woodcutter.TestSupport;
 
 /// <summary>
-/// A faulty configuration host on 127.0.0.1: answers request n with <c>answers[min(n, last)]</c>,
-/// so a list of one answer repeats it and a longer list scripts a host that recovers.
+/// An HTTP/1.1 server on 127.0.0.1 that answers from a script, either by the order requests arrive
+/// in or by their path. Each connection carries one request and is closed after the answer.
 /// </summary>
-internal sealed class StubHttpServer : IDisposable
+public sealed class StubHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly StubAnswer[] _answers;
+    private readonly Func<int, string, StubAnswer> _script;
     private readonly Task _acceptLoop;
     private int _requests;
 
+    /// <summary>
+    /// Answers request n (from 0) with <c>answers[min(n, last)]</c>, so a list of one answer repeats
+    /// it and a longer list scripts a host that recovers.
+    /// </summary>
     public StubHttpServer(params StubAnswer[] answers)
+        : this(ByArrival(answers))
     {
-        ArgumentOutOfRangeException.ThrowIfZero(answers.Length);
-        _answers = answers;
+    }
+
+    /// <summary>Answers each request by its path ("/ok"); a path without a route gets a 404.</summary>
+    public StubHttpServer(IReadOnlyDictionary<string, StubAnswer> routes)
+        : this(ByPath(routes))
+    {
+    }
+
+    private StubHttpServer(Func<int, string, StubAnswer> script)
+    {
+        _script = script;
         _listener.Start();
         _acceptLoop = Task.Run(AcceptLoopAsync);
     }
 
+    /// <summary>"http://127.0.0.1:port", without a trailing slash.</summary>
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
+    /// <summary>The requests read so far, answered or not.</summary>
     public int Requests => Volatile.Read(ref _requests);
 
     /// <summary>A loopback address where nothing listens: a port that was just taken and given back.</summary>
@@ -38,6 +54,8 @@ internal sealed class StubHttpServer : IDisposable
         return $"http://127.0.0.1:{port}";
     }
 
+    public string Url(string path) => BaseUrl + path;
+
     public void Dispose()
     {
         _stop.Cancel();
@@ -45,6 +63,15 @@ internal sealed class StubHttpServer : IDisposable
         _ = _acceptLoop.Wait(TimeSpan.FromSeconds(5));
         _stop.Dispose();
     }
+
+    private static Func<int, string, StubAnswer> ByArrival(StubAnswer[] answers)
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(answers.Length);
+        return (index, _) => answers[Math.Min(index, answers.Length - 1)];
+    }
+
+    private static Func<int, string, StubAnswer> ByPath(IReadOnlyDictionary<string, StubAnswer> routes) =>
+        (_, path) => routes.TryGetValue(path, out var answer) ? answer : new StubAnswer("404 Not Found", $"no route for {path}", "text/plain; charset=utf-8");
 
     private async Task AcceptLoopAsync()
     {
@@ -71,11 +98,12 @@ internal sealed class StubHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                await ReadRequestHeadAsync(stream);
+                var path = await ReadRequestPathAsync(stream);
                 var index = Interlocked.Increment(ref _requests) - 1;
-                var answer = _answers[Math.Min(index, _answers.Length - 1)];
-                if (answer.Delay > TimeSpan.Zero)
+                var answer = _script(index, path);
+                if (answer.Delay != TimeSpan.Zero)
                 {
+                    // An infinite delay ends only when the server stops, and then by cancellation.
                     await Task.Delay(answer.Delay, _stop.Token);
                 }
 
@@ -91,7 +119,8 @@ internal sealed class StubHttpServer : IDisposable
         }
     }
 
-    private async Task ReadRequestHeadAsync(NetworkStream stream)
+    /// <summary>Reads up to the blank line that ends the head; returns the request target, or "" if the client left first.</summary>
+    private async Task<string> ReadRequestPathAsync(NetworkStream stream)
     {
         var received = new StringBuilder();
         var buffer = new byte[1024];
@@ -100,10 +129,13 @@ internal sealed class StubHttpServer : IDisposable
             var read = await stream.ReadAsync(buffer, _stop.Token);
             if (read == 0)
             {
-                return;
+                break;
             }
 
             received.Append(Encoding.ASCII.GetString(buffer, 0, read));
         }
+
+        var requestLine = received.ToString().Split("\r\n")[0].Split(' ');
+        return requestLine.Length > 1 ? requestLine[1] : string.Empty;
     }
 }

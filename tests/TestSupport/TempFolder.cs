@@ -1,7 +1,7 @@
-namespace Woodcutter.Engine.Tests.TestSupport;
+namespace Woodcutter.TestSupport;
 
 /// <summary>A fresh folder under the system temp folder, deleted with everything in it on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -11,6 +11,7 @@ internal sealed class TempFolder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The path of <paramref name="name"/> inside the folder; nothing is created.</summary>
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
     public void Dispose()
@@ -21,7 +22,7 @@ internal sealed class TempFolder : IDisposable
         }
         catch (IOException)
         {
-            // A child process may still be releasing a file; the OS cleans the temp folder eventually.
+            // A child process or a late writer may still hold a file; the OS cleans the temp folder eventually.
         }
     }
 }
