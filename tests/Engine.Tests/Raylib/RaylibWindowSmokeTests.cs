@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Raylib;
 

@@ -65,19 +65,9 @@ public sealed class PreferenceStoreKilledWriterTests
         return int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture);
     }
 
-    private static Process StartWriter(string dataFolder)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(typeof(CrashWriter).Assembly.Location);
-        start.ArgumentList.Add(dataFolder);
-        return Process.Start(start) ?? throw new InvalidOperationException("The writer did not start.");
-    }
+    private static Process StartWriter(string dataFolder) =>
+        Process.Start(DotnetProcess.StartInfo(typeof(CrashWriter).Assembly.Location, [dataFolder]))
+        ?? throw new InvalidOperationException("The writer did not start.");
 
     private static async Task<string> ReadLineAsync(Process writer)
     {
@@ -90,16 +80,5 @@ public sealed class PreferenceStoreKilledWriterTests
         }
 
         return line;
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            return self;
-        }
-
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
     }
 }

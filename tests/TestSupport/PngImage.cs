@@ -1,13 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Woodcutter.Engine.Tests.Raylib;
+namespace Woodcutter.TestSupport;
 
 /// <summary>
 /// Just enough of a PNG reader for screenshots: 8-bit RGB or RGBA, not interlaced.
-/// .NET has no image decoder on Linux, and the test must read the file the game wrote.
+/// .NET has no image decoder on Linux, and the tests must read the files the programs wrote.
 /// </summary>
-internal sealed class PngImage
+public sealed class PngImage
 {
     private static ReadOnlySpan<byte> Signature => [137, 80, 78, 71, 13, 10, 26, 10];
 
