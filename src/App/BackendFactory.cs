@@ -30,6 +30,6 @@ internal static class BackendFactory
             loggerFactory.CreateLogger("App").LogWarning("--script drives headless runs only; the window takes the mouse and keyboard");
         }
 
-        return new RaylibBackend(new RaylibOptions { EmulatedScreen = options.Screen }, loggerFactory);
+        return new RaylibBackend(new RaylibOptions { EmulatedScreen = options.Screen, FixedStep = options.FixedStep }, loggerFactory);
     }
 }

@@ -40,6 +40,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private static int s_instances;
 
     private readonly RaylibOptions _options;
+    private long _frames;
     private readonly ILogger _logger;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly FramePacer _pacer = new();
@@ -111,7 +112,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public ITextMeasurer Text => _fonts;
 
     /// <inheritdoc />
-    public double ClockSeconds => _clock.Elapsed.TotalSeconds;
+    public double ClockSeconds => _options.FixedStep ? _frames / 60d : _clock.Elapsed.TotalSeconds;
 
     /// <summary>Render-target pixels per game pixel on each axis.</summary>
     public int Supersample => _targetScale;
@@ -124,6 +125,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         // EndDrawing polled once already; polling again after the pacer's wait gives fresher input.
         PollInputEvents();
+        _frames++;
         CloseRequested = WindowShouldClose();
         InBackground = IsWindowMinimized();
 

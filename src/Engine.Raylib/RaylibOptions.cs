@@ -32,4 +32,11 @@ public sealed record RaylibOptions
 
     /// <summary>Opens the audio device; false runs silent without trying.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// When true, every frame counts exactly 1/60 s of time however long it really took, as in
+    /// headless runs: screenshots of frame N then show the same moment on a fast or a loaded
+    /// machine. For tests and recordings; players want real time.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }

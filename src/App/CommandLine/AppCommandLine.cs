@@ -26,6 +26,7 @@ internal static class AppCommandLine
         var screen = new Option<string?>("--screen") { Description = "WxH — emulate a phone screen of this size, letterboxed into the window." };
         var server = new Option<string?>("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
         var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scene instead of the game." };
+        var fixedStep = new Option<bool>("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
 
         screenshot.Validators.Add(r =>
         {
@@ -55,7 +56,7 @@ internal static class AppCommandLine
 
         var root = new RootCommand("Woodcutter: chop the tree, sell the wood, build the house.")
         {
-            headless, frames, script, dataDir, seed, screenshot, report, offline, lang, dev, screen, server, demo,
+            headless, frames, script, dataDir, seed, screenshot, report, offline, lang, dev, screen, server, demo, fixedStep,
         };
 
         // Anything else (for example --Save:KeyText=...) goes on to the build settings.
@@ -86,6 +87,7 @@ internal static class AppCommandLine
                 Screen = parse.GetValue(screen) is { } s ? TryParseSize(s) : null,
                 Server = parse.GetValue(server),
                 Demo = parse.GetValue(demo),
+                FixedStep = parse.GetValue(fixedStep),
                 ConfigurationArgs = [.. parse.UnmatchedTokens],
             };
             return run(options);

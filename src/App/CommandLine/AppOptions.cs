@@ -29,5 +29,7 @@ internal sealed record AppOptions
 
     public bool Demo { get; init; }
 
+    public bool FixedStep { get; init; }
+
     public IReadOnlyList<string> ConfigurationArgs { get; init; } = [];
 }

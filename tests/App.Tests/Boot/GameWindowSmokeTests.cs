@@ -96,7 +96,8 @@ public sealed class GameWindowSmokeTests : IDisposable
     {
         var reportFile = _folder.File("report.json");
         var dataFolder = _folder.File("data");
-        string[] all = ["--data-dir", dataFolder, "--report", reportFile, .. args];
+        // Fixed steps make frame N the same moment of the boot however loaded the machine is.
+        string[] all = ["--fixed-step", "--data-dir", dataFolder, "--report", reportFile, .. args];
 
         var result = DotnetProcess.Run(typeof(GameRunner).Assembly.Location, all, workingDirectory: _folder.Path);
 
