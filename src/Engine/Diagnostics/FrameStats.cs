@@ -1,25 +1,29 @@
 namespace Woodcutter.Engine.Diagnostics;
 
 /// <summary>
-/// Per-frame CPU time and allocation figures, kept in preallocated arrays so that recording
-/// them allocates nothing.
+/// Frame CPU time and main-thread allocation figures for the run report, kept in constant memory:
+/// frame times go into a histogram of 1 µs buckets, allocations into running sums. Recording a
+/// frame allocates nothing, however long the game runs.
 /// </summary>
 public sealed class FrameStats
 {
     /// <summary>Frames skipped at the start when averaging allocations: start-up and warm-up work.</summary>
     public const int WarmUpFrames = 120;
 
-    private double[] _frameMs = new double[4096];
-    private long[] _allocated = new long[4096];
+    /// <summary>Width of one histogram bucket, in milliseconds.</summary>
+    public const double BucketMilliseconds = 0.001;
+
+    /// <summary>Frame times from here up share the last bucket; percentiles there report <see cref="MaxFrameMilliseconds"/>.</summary>
+    public const double HistogramLimitMilliseconds = 100;
+
+    private readonly int[] _buckets = new int[(int)(HistogramLimitMilliseconds / BucketMilliseconds) + 1];
+    private long _allocatedAfterWarmUp;
 
     /// <summary>Frames recorded.</summary>
-    public int Count { get; private set; }
+    public long Count { get; private set; }
 
-    /// <summary>Frame CPU times in milliseconds.</summary>
-    public ReadOnlySpan<double> FrameMilliseconds => _frameMs.AsSpan(0, Count);
-
-    /// <summary>Bytes allocated on the main thread during each frame.</summary>
-    public ReadOnlySpan<long> AllocatedBytes => _allocated.AsSpan(0, Count);
+    /// <summary>The longest frame recorded, in milliseconds.</summary>
+    public double MaxFrameMilliseconds { get; private set; }
 
     /// <summary>The process's peak working set so far, in bytes (read from the OS, not sampled per frame).</summary>
     public static long PeakWorkingSetBytes
@@ -33,19 +37,25 @@ public sealed class FrameStats
 
     internal void Record(double frameMs, long allocatedBytes)
     {
-        if (Count == _frameMs.Length)
+        var bucket = (int)Math.Min(_buckets.Length - 1, Math.Max(0d, frameMs) / BucketMilliseconds);
+        _buckets[bucket]++;
+        if (frameMs > MaxFrameMilliseconds)
         {
-            // Doubling is rare (log2 of the frame count) and happens outside the measured span.
-            Array.Resize(ref _frameMs, _frameMs.Length * 2);
-            Array.Resize(ref _allocated, _allocated.Length * 2);
+            MaxFrameMilliseconds = frameMs;
         }
 
-        _frameMs[Count] = frameMs;
-        _allocated[Count] = allocatedBytes;
+        if (Count >= WarmUpFrames)
+        {
+            _allocatedAfterWarmUp += allocatedBytes;
+        }
+
         Count++;
     }
 
-    /// <summary>The <paramref name="percentile"/> (0..100) of frame CPU time, nearest rank.</summary>
+    /// <summary>
+    /// The <paramref name="percentile"/> (0..100) of frame CPU time by nearest rank, to the bucket's
+    /// upper edge (1 µs); 100 gives the exact maximum.
+    /// </summary>
     public double FrameMsPercentile(double percentile)
     {
         if (Count == 0)
@@ -53,26 +63,26 @@ public sealed class FrameStats
             return 0;
         }
 
-        var sorted = FrameMilliseconds.ToArray();
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(percentile / 100d * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+        if (percentile >= 100)
+        {
+            return MaxFrameMilliseconds;
+        }
+
+        var rank = Math.Max(1L, (long)Math.Ceiling(percentile / 100d * Count));
+        long seen = 0;
+        for (var i = 0; i < _buckets.Length - 1; i++)
+        {
+            seen += _buckets[i];
+            if (seen >= rank)
+            {
+                return Math.Min((i + 1) * BucketMilliseconds, MaxFrameMilliseconds);
+            }
+        }
+
+        return MaxFrameMilliseconds;
     }
 
     /// <summary>Mean bytes allocated per frame after the warm-up frames (0 when there are none).</summary>
-    public double MeanAllocatedBytesAfterWarmUp()
-    {
-        if (Count <= WarmUpFrames)
-        {
-            return 0;
-        }
-
-        long sum = 0;
-        for (var i = WarmUpFrames; i < Count; i++)
-        {
-            sum += _allocated[i];
-        }
-
-        return (double)sum / (Count - WarmUpFrames);
-    }
+    public double MeanAllocatedBytesAfterWarmUp() =>
+        Count <= WarmUpFrames ? 0 : (double)_allocatedAfterWarmUp / (Count - WarmUpFrames);
 }

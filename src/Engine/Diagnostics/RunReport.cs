@@ -27,7 +27,7 @@ public sealed class RunReport
         w.WriteStartObject("frameMs");
         w.WriteNumber("median", Math.Round(stats.FrameMsPercentile(50), 4));
         w.WriteNumber("p99", Math.Round(stats.FrameMsPercentile(99), 4));
-        w.WriteNumber("max", Math.Round(stats.FrameMsPercentile(100), 4));
+        w.WriteNumber("max", Math.Round(stats.MaxFrameMilliseconds, 4));
         w.WriteEndObject();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.MeanAllocatedBytesAfterWarmUp(), 2));
         w.WriteNumber("peakWorkingSetMB", Math.Round(FrameStats.PeakWorkingSetBytes / (1024d * 1024d), 1));
