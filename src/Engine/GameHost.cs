@@ -143,11 +143,10 @@ public sealed class GameHost : IDisposable
         var start = Stopwatch.GetTimestamp();
         try
         {
-            var clock = Backend.ClockSeconds;
             Input.BeginFrame();
             Backend.BeginFrame(Input);
             SetPaused(Backend.InBackground);
-            clock = Backend.ClockSeconds;
+            var clock = Backend.ClockSeconds;
             Time.BeginFrame(clock - _lastClock, clock - StartClock);
             _lastClock = clock;
 

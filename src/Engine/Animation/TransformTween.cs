@@ -5,7 +5,7 @@ namespace Woodcutter.Engine.Animation;
 
 /// <summary>
 /// Moves, scales or turns a transform from one value to another between two times of its owner.
-/// Before <see cref="Start"/> it leaves the transform alone, after <see cref="End"/> it holds the
+/// Before its <see cref="Span"/> starts it leaves the transform alone, after it ends it holds the
 /// end value, so several tweens on one property, added in time order, play one after the other.
 /// </summary>
 public sealed class TransformTween : ITrack
@@ -39,15 +39,6 @@ public sealed class TransformTween : ITrack
 
     /// <summary>Value at the end.</summary>
     public Vector3 To { get; set; }
-
-    /// <summary>Start time in the owner's units.</summary>
-    public float Start => Span.Start;
-
-    /// <summary>End time in the owner's units.</summary>
-    public float End => Span.End;
-
-    /// <summary>The easing curve.</summary>
-    public Ease Ease => Span.Ease;
 
     /// <summary>When the tween runs and how it eases.</summary>
     public TweenSpan Span { get; }

@@ -30,15 +30,6 @@ public sealed class ValueTween : ITrack
     /// <summary>Value at the end.</summary>
     public float To { get; set; }
 
-    /// <summary>Start time in the owner's units.</summary>
-    public float Start => Span.Start;
-
-    /// <summary>End time in the owner's units.</summary>
-    public float End => Span.End;
-
-    /// <summary>The easing curve.</summary>
-    public Ease Ease => Span.Ease;
-
     /// <summary>When the tween runs and how it eases.</summary>
     public TweenSpan Span { get; }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Rendering;
@@ -37,8 +36,6 @@ public sealed class RichTextLabel : UiGraphic
     private Vector2 _layoutBox;
     private float _layoutScale;
     private ITextMeasurer? _layoutMeasurer;
-    private long _number;
-    private bool _showsNumber;
 
     /// <summary>Raised with the link's identifier when a press and its release land on the same link.</summary>
     public event Action<string>? LinkClicked;
@@ -56,7 +53,6 @@ public sealed class RichTextLabel : UiGraphic
             }
 
             _text = value;
-            _showsNumber = false;
             _parsed = false;
             _laidOut = false;
         }
@@ -138,19 +134,6 @@ public sealed class RichTextLabel : UiGraphic
             EnsureLayout(layout);
             return _layout.BlockSize / layout.CanvasScale;
         }
-    }
-
-    /// <summary>Shows <paramref name="value"/> in plain decimal; formats only when the value changed (HUD counters).</summary>
-    public void SetNumber(long value)
-    {
-        if (_showsNumber && _number == value)
-        {
-            return;
-        }
-
-        Text = value.ToString(CultureInfo.InvariantCulture);
-        _number = value;
-        _showsNumber = true;
     }
 
     /// <summary>The identifier of link <paramref name="index"/> (in order of appearance).</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
+using Woodcutter.Engine.Serialization;
 using Woodcutter.Save;
 
 namespace Woodcutter.Core;
@@ -31,18 +32,10 @@ internal sealed class GameReportSection : IReportSection
         writer.WriteEndArray();
         writer.WriteBoolean("networkError", SystemManager.networkError);
         writer.WriteBoolean("haveGotJson", SystemManager.haveGotJson);
-        var save = SaveDataManager.data;
-        writer.WriteStartObject("save");
-        writer.WriteNumber(nameof(save.currentMoney), save.currentMoney);
-        writer.WriteNumber(nameof(save.currentWoods), save.currentWoods);
-        writer.WriteNumber(nameof(save.currentWeaponLevel), save.currentWeaponLevel);
-        writer.WriteNumber(nameof(save.currentTreeLevel), save.currentTreeLevel);
-        writer.WriteNumber(nameof(save.currentRoomLevel), save.currentRoomLevel);
-        writer.WriteNumber(nameof(save.hitCount), save.hitCount);
-        writer.WriteBoolean(nameof(save.enableSound), save.enableSound);
-        writer.WriteBoolean(nameof(save.enableVib), save.enableVib);
-        writer.WriteBoolean(nameof(save.completeTutorlal), save.completeTutorlal);
-        writer.WriteEndObject();
+        writer.WritePropertyName("save");
+
+        // The record's own stored JSON: the same keys, order and values as the save format.
+        writer.WriteRawValue(PublicFieldJson.Serialize(SaveDataManager.data));
     }
 
     private void OnStatusChanged(GameStatus status) => _log.Add((status, _frame()));
