@@ -9,6 +9,9 @@ public sealed record GameSettings
     /// <summary>Base address of the configuration host, e.g. https://config.example.com or http://127.0.0.1:5123.</summary>
     public required string ConfigHost { get; init; }
 
+    /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
+    public bool SkipBoot { get; init; }
+
     /// <summary>The full address of the balance document.</summary>
     public string ConfigUrl => ConfigHost.TrimEnd('/') + ConfigPath;
 }

@@ -20,5 +20,7 @@ internal static class GameStatics
         NetworkErrorController.ResetStatics();
         SoundManager.ResetStatics();
         VibrationManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
     }
 }
