@@ -1,3 +1,4 @@
+using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
 
@@ -17,5 +18,7 @@ internal static class GameStatics
         FadeManager.ResetStatics();
         LoadingUIManager.ResetStatics();
         NetworkErrorController.ResetStatics();
+        SoundManager.ResetStatics();
+        VibrationManager.ResetStatics();
     }
 }
