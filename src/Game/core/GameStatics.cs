@@ -1,3 +1,4 @@
+using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
@@ -20,5 +21,14 @@ internal static class GameStatics
         NetworkErrorController.ResetStatics();
         SoundManager.ResetStatics();
         VibrationManager.ResetStatics();
+
+        // Gameplay and its modes.
+        Setting.ResetStatics();
+        GameManager.ResetStatics();
+        UpgradeManager.ResetStatics();
+        WoodSellingManager.ResetStatics();
+        MoneyGatherManager.ResetStatics();
+        CoinController.ResetStatics();
+        LevelTables.ResetStatics();
     }
 }
