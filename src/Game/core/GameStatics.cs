@@ -20,5 +20,12 @@ internal static class GameStatics
         NetworkErrorController.ResetStatics();
         SoundManager.ResetStatics();
         VibrationManager.ResetStatics();
+
+        CommonUIManager.ResetStatics();
+        SettingUIManager.ResetStatics();
+        TutorialUIManager.ResetStatics();
+        ScreenSizeManager.ResetStatics();
+        CameraManager.ResetStatics();
+        EffectManager.ResetStatics();
     }
 }
