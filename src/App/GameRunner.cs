@@ -58,7 +58,7 @@ internal sealed class GameRunner(AppOptions options)
 
         try
         {
-            return options.Demo ? RunDemo(loggerFactory, logger) : RunGame(configuration, dataFolder, loggerFactory, logger);
+            return options.Demo ? RunDemo(loggerFactory, logger) : RunGame(configuration, platform, loggerFactory, logger);
         }
         catch (FormatException ex)
         {
@@ -67,8 +67,9 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunGame(IConfiguration configuration, string dataFolder, ILoggerFactory loggerFactory, ILogger logger)
+    private int RunGame(IConfiguration configuration, PlatformInfo platform, ILoggerFactory loggerFactory, ILogger logger)
     {
+        var dataFolder = platform.DataFolder;
         var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
@@ -97,7 +98,7 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys, platform);
             RunFrames(host, logger);
             return 0;
         }

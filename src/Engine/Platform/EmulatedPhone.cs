@@ -13,6 +13,9 @@ public sealed class EmulatedPhone
     /// <summary>The service name the vibrator is found under.</summary>
     public const string VibratorService = "vibrator";
 
+    /// <summary>How long the engine's default vibration runs, as on a typical handset.</summary>
+    public const long DefaultVibrationMilliseconds = 400;
+
     private readonly ILogger _logger;
 
     /// <summary>Defines the player activity class and the vibrator on <paramref name="bridge"/>.</summary>
@@ -40,6 +43,9 @@ public sealed class EmulatedPhone
 
     /// <summary>The vibrator service.</summary>
     public BridgeObject Vibrator { get; }
+
+    /// <summary>The engine's own vibration for platforms without a vibrator service of their own.</summary>
+    public void VibrateDefault() => Vibrated?.Invoke(new VibrationRequest(DefaultVibrationMilliseconds, null, -1));
 
     private object? GetSystemService(object?[] arguments)
     {

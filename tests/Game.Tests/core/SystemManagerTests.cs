@@ -34,7 +34,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         Assert.Equal(0, save.GetProperty("currentMoney").GetInt32());
         Assert.Equal(0, save.GetProperty("currentTreeLevel").GetInt32());
         Assert.True(save.GetProperty("enableSound").GetBoolean());
-        Assert.False(save.GetProperty("completeTutorlal").GetBoolean());
+        Assert.Equal(0, save.GetProperty("currentWoods").GetInt32());
     }
 
     [Fact]
@@ -111,6 +111,8 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         SystemManager.ChangeStatus(GameStatus.UPGRADE, false);
         SystemManager.ChangeStatus(GameStatus.PLAY, false);
         Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        run.Host.Step();
+        Assert.Equal(Ingame.Status.WAITCAMERAMOVE, Ingame.CurrentStatus);
         run.Host.Step();
         Assert.Equal(Ingame.Status.PLAYING, Ingame.CurrentStatus);
         Assert.False(FadeManager.IsFading());
