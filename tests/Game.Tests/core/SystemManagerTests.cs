@@ -1,4 +1,5 @@
 using Woodcutter.Core;
+using Woodcutter.Save;
 using Woodcutter.Scenes;
 using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
@@ -91,7 +92,12 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     [Fact]
     public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
     {
-        using var run = new BootFixture().Boot(server.BaseUrl);
+        using var run = new BootFixture();
+
+        // A player past the tutorial, so the opening goes straight to the HUD.
+        SaveDataManager.data.completeTutorlal = true;
+        SaveDataManager.SaveData();
+        run.Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
         run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 60, "play after the opening fade");
         Assert.False(SystemManager.transitFromLoading);
