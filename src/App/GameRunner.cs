@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
-using Woodcutter.App.Demo;
+using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine;

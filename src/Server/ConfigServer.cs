@@ -24,7 +24,7 @@ namespace Woodcutter.Server;
 public sealed class ConfigServer : IAsyncDisposable
 {
     /// <summary>The path the game requests the balance document from.</summary>
-    public const string DocumentRoute = "/velmorandix/config_def0.1.0.json";
+    public const string DocumentRoute = ConfigEndpoint.Path;
 
     /// <summary>Answers "ok" while the server runs.</summary>
     public const string HealthRoute = "/healthz";

@@ -4,7 +4,7 @@ namespace Woodcutter.Core;
 public sealed record GameSettings
 {
     /// <summary>Path of the balance document on the configuration host.</summary>
-    public const string ConfigPath = "/velmorandix/config_def0.1.0.json";
+    public const string ConfigPath = Woodcutter.Gameplay.ConfigEndpoint.Path;
 
     /// <summary>Base address of the configuration host, e.g. https://config.example.com or http://127.0.0.1:5123.</summary>
     public required string ConfigHost { get; init; }

@@ -201,7 +201,7 @@ public sealed class Ingame : GameMode
     {
     }
 
-    private static bool TutorialFinished() => true;
+    private static bool TutorialFinished() => false;
 
     private static void MoveCamera(int view, float seconds)
     {
