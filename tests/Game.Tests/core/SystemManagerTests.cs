@@ -1,4 +1,5 @@
 using Woodcutter.Core;
+using Woodcutter.Save;
 using Woodcutter.Scenes;
 using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
@@ -93,6 +94,9 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
+
+        // A returning player: the HUD comes up after the fade, no tutorial.
+        SaveDataManager.data.completeTutorlal = true;
         run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 60, "play after the opening fade");
         Assert.False(SystemManager.transitFromLoading);
 
