@@ -99,6 +99,9 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         SaveDataManager.SaveData();
         run.Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
+
+        // A returning player: the HUD comes up after the fade, no tutorial.
+        SaveDataManager.data.completeTutorlal = true;
         run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 60, "play after the opening fade");
         Assert.False(SystemManager.transitFromLoading);
 
