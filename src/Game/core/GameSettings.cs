@@ -14,6 +14,8 @@ public sealed record GameSettings
 
     /// <summary>Address of the privacy-policy page (setting Privacy:PolicyUrl); null for the configuration host's own page.</summary>
     public string? PrivacyPolicyUrl { get; init; }
+    /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
+    public bool SkipBoot { get; init; }
 
     /// <summary>The full address of the balance document.</summary>
     public string ConfigUrl => ConfigHost.TrimEnd('/') + ConfigPath;

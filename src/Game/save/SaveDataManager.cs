@@ -28,6 +28,9 @@ public static class SaveDataManager
 
     private static int saveDataVersion;
 
+    // Set by a developer run that plays from prepared values: such a record must never replace the player's.
+    private static bool inMemoryOnly;
+
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
 
@@ -153,6 +156,11 @@ public static class SaveDataManager
     /// <summary>Writes <see cref="data"/> to the preference store and flushes it to disk.</summary>
     public static void SaveData()
     {
+        if (inMemoryOnly)
+        {
+            return;
+        }
+
         var json = PublicFieldJson.Serialize(data);
         var encrypted = EncryptionManager.EncryptData(json, saveDataVersion);
         var prefs = GameServices.Prefs;
@@ -170,6 +178,9 @@ public static class SaveDataManager
                 prefs.DataFolder);
         }
     }
+
+    /// <summary>From now on, writes keep the record in memory and leave the store as it is.</summary>
+    internal static void KeepInMemoryOnly() => inMemoryOnly = true;
 
     /// <summary>Puts progress and settings back to their start values and saves.</summary>
     public static void ResetData()
@@ -193,5 +204,6 @@ public static class SaveDataManager
         writeFailing = false;
         loaded = false;
         comparedWithConfig = false;
+        inMemoryOnly = false;
     }
 }
