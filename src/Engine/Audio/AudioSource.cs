@@ -16,6 +16,7 @@ public sealed class AudioSource : Component
 
     private readonly List<IAudioVoice> _cachedVoices = new(VoiceCacheSize);
     private AudioClip? _clip;
+    [NotCloned]
     private IAudioVoice? _voice;
     private float _volume = 1f;
     private float _pitch = 1f;
