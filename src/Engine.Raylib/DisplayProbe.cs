@@ -23,19 +23,19 @@ internal static partial class DisplayProbe
     private static readonly int[] RetryDelaysMs = [50, 100, 200, 400, 800];
 
     /// <summary>True when a window can be opened; otherwise false and why, after a few tries.</summary>
-    public static bool CanOpenWindow(out string reason) => CanOpenWindow(DisplayAnswers, Thread.Sleep, out reason);
-
-    /// <summary>The retrying check over a connection attempt and a wait, both replaceable in tests.</summary>
-    internal static bool CanOpenWindow(Func<bool> connect, Action<int> wait, out string reason)
+    public static bool CanOpenWindow(out string reason)
     {
         reason = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-        {
-            return true;
-        }
+        return (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            || CanOpenWindow(Environment.GetEnvironmentVariable("DISPLAY"), DisplayAnswers, Thread.Sleep, out reason);
+    }
+
+    /// <summary>The retrying check of X display <paramref name="display"/>, over a connection attempt and a wait.</summary>
+    internal static bool CanOpenWindow(string? display, Func<bool> connect, Action<int> wait, out string reason)
+    {
+        reason = "";
 
         // raylib's GLFW is built for X11; Wayland desktops serve it through XWayland.
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             reason = "DISPLAY is not set (run under an X server, or xvfb-run)";
