@@ -58,7 +58,7 @@ internal sealed class GameRunner(AppOptions options)
 
         try
         {
-            return options.Demo ? RunDemo(loggerFactory, logger) : RunGame(configuration, dataFolder, loggerFactory, logger);
+            return options.Demo ? RunDemo(configuration, loggerFactory, logger) : RunGame(configuration, dataFolder, loggerFactory, logger);
         }
         catch (FormatException ex)
         {
@@ -80,7 +80,7 @@ internal sealed class GameRunner(AppOptions options)
         var configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
         try
         {
-            using var backend = BackendFactory.Create(options, loggerFactory);
+            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless)
@@ -107,9 +107,9 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunDemo(ILoggerFactory loggerFactory, ILogger logger)
+    private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger)
     {
-        using var backend = BackendFactory.Create(options, loggerFactory);
+        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
