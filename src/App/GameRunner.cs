@@ -21,21 +21,7 @@ internal sealed class GameRunner(AppOptions options)
         var configuration = BuildConfiguration();
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
-        using var loggerFactory = LoggerFactory.Create(builder =>
-        {
-            builder.AddConfiguration(configuration.GetSection("Logging"));
-            builder.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
-            builder.AddProvider(fileLog);
-
-            // The log file keeps the engine's debug lines too; the console shows what the settings say.
-            builder.AddFilter<FileLoggerProvider>(null, LogLevel.Debug);
-            builder.AddFilter<FileLoggerProvider>("Microsoft", LogLevel.Warning);
-        });
+        using var loggerFactory = AppLogging.Create(configuration, dataFolder);
         var logger = loggerFactory.CreateLogger("App");
         logger.LogInformation(
             "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
