@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Console;
 using Woodcutter.App.CommandLine;
 using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
@@ -29,25 +28,7 @@ internal sealed class GameRunner(AppOptions options)
         var configuration = BuildConfiguration();
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
-        using var loggerFactory = LoggerFactory.Create(builder =>
-        {
-            builder.AddConfiguration(configuration.GetSection("Logging"));
-            builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Error);
-            builder.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
-            builder.AddProvider(fileLog);
-
-            // The log file keeps the engine's debug lines too; the console shows what the settings say.
-            builder.AddFilter<FileLoggerProvider>(null, LogLevel.Debug);
-            builder.AddFilter<FileLoggerProvider>("Microsoft", LogLevel.Warning);
-
-            // A server that cannot start is reported in one line by the App; the host's own report adds a stack trace.
-            builder.AddFilter<ConsoleLoggerProvider>("Microsoft.Extensions.Hosting", LogLevel.None);
-        });
+        using var loggerFactory = AppLogging.Create(configuration, dataFolder);
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
         logger.LogInformation(
@@ -72,7 +53,7 @@ internal sealed class GameRunner(AppOptions options)
         try
         {
             return options.Demo
-                ? RunDemo(loggerFactory, logger, stop)
+                ? RunDemo(configuration, loggerFactory, logger, stop)
                 : RunGame(configuration, platform, folderLock, loggerFactory, logger, stop);
         }
         catch (DisplayUnavailableException ex)
@@ -116,7 +97,7 @@ internal sealed class GameRunner(AppOptions options)
 
         try
         {
-            using var backend = BackendFactory.Create(options, loggerFactory);
+            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless)
@@ -142,9 +123,9 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunDemo(ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
-        using var backend = BackendFactory.Create(options, loggerFactory);
+        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
