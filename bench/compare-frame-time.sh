@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frame-time comparison under a virtual display: the App's demo scene (`--demo`, window backend)
-# against bench/BareLoop, a bare Raylib-cs loop that draws the same primitives (it links the demo's
+# against bench/BareLoop, a bare Raylib-cs loop that draws the same primitives (it reads the demo's
 # layout), as many particle cubes as the demo had live particles on average, and the demo's HUD and
 # panel, into a render target of the same size that it letterboxes into a window of the same size.
 #

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Woodcutter.App.Demo;
+using Woodcutter.Samples.Demo;
 using Woodcutter.Bench.BareLoop;
 
 // The baseline of the frame-time comparison: raylib driven directly, with no engine in between,

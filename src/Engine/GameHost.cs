@@ -140,6 +140,7 @@ public sealed class GameHost : IDisposable
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpuBefore = ThreadCpuClock.NowNanoseconds();
         var start = Stopwatch.GetTimestamp();
         try
         {
@@ -168,7 +169,9 @@ public sealed class GameHost : IDisposable
         finally
         {
             var elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Stats.Record(elapsedMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var cpuAfter = ThreadCpuClock.NowNanoseconds();
+            var cpuMs = cpuBefore < 0 || cpuAfter < 0 ? -1d : (cpuAfter - cpuBefore) / 1e6;
+            Stats.Record(elapsedMs, cpuMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
 

@@ -6,6 +6,7 @@ namespace Woodcutter.Engine.Audio;
 public sealed class AudioSource : Component
 {
     private AudioClip? _clip;
+    [NotCloned]
     private IAudioVoice? _voice;
     private float _volume = 1f;
     private float _pitch = 1f;

@@ -4,7 +4,7 @@ namespace Woodcutter.Core;
 public sealed record GameSettings
 {
     /// <summary>Path of the balance document on the configuration host.</summary>
-    public const string ConfigPath = "/velmorandix/config_def0.1.0.json";
+    public const string ConfigPath = Woodcutter.Gameplay.ConfigEndpoint.Path;
 
     /// <summary>Path of the privacy-policy page on the configuration host, the page's default home.</summary>
     public const string PrivacyPath = "/privacy/";
@@ -14,6 +14,8 @@ public sealed record GameSettings
 
     /// <summary>Address of the privacy-policy page (setting Privacy:PolicyUrl); null for the configuration host's own page.</summary>
     public string? PrivacyPolicyUrl { get; init; }
+    /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
+    public bool SkipBoot { get; init; }
 
     /// <summary>The full address of the balance document.</summary>
     public string ConfigUrl => ConfigHost.TrimEnd('/') + ConfigPath;

@@ -1,3 +1,4 @@
+using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
@@ -21,11 +22,23 @@ internal static class GameStatics
         SoundManager.ResetStatics();
         VibrationManager.ResetStatics();
 
+        // Gameplay and its modes.
+        Setting.ResetStatics();
+        GameManager.ResetStatics();
+        UpgradeManager.ResetStatics();
+        WoodSellingManager.ResetStatics();
+        MoneyGatherManager.ResetStatics();
+        CoinController.ResetStatics();
+        LevelTables.ResetStatics();
+
+        // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
         SettingUIManager.ResetStatics();
         TutorialUIManager.ResetStatics();
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
         EffectManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
     }
 }

@@ -1,7 +1,7 @@
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>The moving parts of the demo that other parts hang from; everything else sits in the world.</summary>
-internal enum DemoGroup
+public enum DemoGroup
 {
     /// <summary>World space.</summary>
     World,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>One primitive of the demo scene, placed in its group's space.</summary>
 /// <param name="Group">The group it moves with.</param>
@@ -9,4 +9,4 @@ namespace Woodcutter.App.Demo;
 /// <param name="Scale">Size along each local axis.</param>
 /// <param name="RotationDegrees">Euler angles in degrees: x pitch, y yaw, z roll.</param>
 /// <param name="Rgb">Colour as 0xRRGGBB.</param>
-internal readonly record struct DemoPart(DemoGroup Group, DemoShape Shape, Vector3 Position, Vector3 Scale, Vector3 RotationDegrees, uint Rgb);
+public readonly record struct DemoPart(DemoGroup Group, DemoShape Shape, Vector3 Position, Vector3 Scale, Vector3 RotationDegrees, uint Rgb);

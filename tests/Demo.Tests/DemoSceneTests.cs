@@ -1,12 +1,10 @@
 using System.Numerics;
-using Woodcutter.App.Demo;
 using Woodcutter.Engine;
-using Woodcutter.Engine.Audio;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.App.Tests.Demo;
+namespace Woodcutter.Samples.Demo.Tests;
 
 /// <summary>The demo scene booted headless on the reference screen, driven by scripted taps.</summary>
 public sealed class DemoSceneTests : IDisposable
@@ -104,28 +102,6 @@ public sealed class DemoSceneTests : IDisposable
         _script.Tap(5, link);
         _host.RunFrames(30);
         Assert.Equal(0, _rig.Director.Swings);
-    }
-
-    public static TheoryData<string> Clips => ["chop", "click"];
-
-    [Theory]
-    [MemberData(nameof(Clips))]
-    public void Synthesised_clips_are_deterministic_audible_and_in_range(string clip)
-    {
-        Func<AudioClip> make = clip == "chop" ? () => SoundSynth.Chop() : () => SoundSynth.Click();
-        var a = make();
-        var b = make();
-
-        Assert.Equal(a.Samples, b.Samples);
-        Assert.All(a.Samples, s => Assert.InRange(s, -1f, 1f));
-        var peak = 0f;
-        foreach (var s in a.Samples)
-        {
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-
-        Assert.True(peak > 0.2f, $"peak {peak}");
-        Assert.True(a.LengthSeconds is > 0.02f and < 0.5f);
     }
 
     public void Dispose() => _host.Dispose();

@@ -1,17 +1,18 @@
 using System.Numerics;
 
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>
 /// Where everything in the demo clearing stands: camera, sun, groups and every primitive at rest.
 /// </summary>
 /// <remarks>
 /// Q: why is this plain data and not built straight into scene objects?<br/>
-/// A: the bare raylib baseline of the frame-time comparison links this file and draws the very
-/// same primitives, so the comparison stays fair whenever the scene changes. Nothing here may
-/// use engine types.
+/// A: the bare raylib baseline of the frame-time comparison reads this layout and draws the very
+/// same primitives, so the comparison stays fair whenever the scene changes. Nothing here (nor in
+/// the part, shape and group types it uses) may touch engine types, so the baseline never loads
+/// the engine.
 /// </remarks>
-internal static class DemoLayout
+public static class DemoLayout
 {
     /// <summary>Vertical field of view of the camera, in degrees.</summary>
     public const float FieldOfView = 46f;

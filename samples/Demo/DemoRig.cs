@@ -3,7 +3,7 @@ using Woodcutter.Engine.Audio;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>The components the demo builder made that callers (tests, tools) need to reach.</summary>
 /// <param name="Director">Turns taps and button clicks into chops and keeps the HUD.</param>
@@ -17,7 +17,7 @@ namespace Woodcutter.App.Demo;
 /// <param name="ChopButton">The "Chop!" button.</param>
 /// <param name="Credits">The credits line with its link.</param>
 /// <param name="WoodGauge">The HUD gauge that fills with every hit.</param>
-internal sealed record DemoRig(
+public sealed record DemoRig(
     DemoDirector Director,
     AnimationController Woodcutter,
     SequencePlayer TreeShake,

@@ -7,7 +7,7 @@ using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>
 /// The scene the App opens until the game's own scenes take over: a lit low-poly clearing with a
@@ -15,7 +15,7 @@ namespace Woodcutter.App.Demo;
 /// tree, bursts wood chips and plays a synthesised chop; a HUD gauge; and a panel with a title, a
 /// "Chop!" button with a click and a credits line with a link.
 /// </summary>
-internal static class DemoScene
+public static class DemoScene
 {
     /// <summary>The scene's registered name.</summary>
     public const string Name = "Demo";

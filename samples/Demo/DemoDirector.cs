@@ -7,7 +7,7 @@ using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Samples.Demo;
 
 /// <summary>
 /// Runs the demo: a tap outside the UI or the "Chop!" button makes the woodcutter swing, and the
@@ -20,7 +20,7 @@ namespace Woodcutter.App.Demo;
 /// A: a trigger restarts the attack and drops the events it had not reached, so quick taps would
 /// never land a hit. A tap before the impact is kept and swings again right after it lands.
 /// </remarks>
-internal sealed class DemoDirector : Component, IReportSection
+public sealed class DemoDirector : Component, IReportSection
 {
     /// <summary>The woodcutter's attack state and the trigger that starts it.</summary>
     public const string AttackState = "Attack";

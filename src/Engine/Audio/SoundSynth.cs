@@ -1,12 +1,10 @@
-using Woodcutter.Engine.Audio;
-
-namespace Woodcutter.App.Demo;
+namespace Woodcutter.Engine.Audio;
 
 /// <summary>
-/// Builds the demo's sound effects from code. Noise comes from a fixed-seed generator, so every
-/// run (and every test) gets the same samples.
+/// Sound effects built from code, so a game needs no audio files. Noise comes from a fixed-seed
+/// generator, so every run (and every test) gets the same samples for the same seed.
 /// </summary>
-internal static class SoundSynth
+public static class SoundSynth
 {
     /// <summary>Sample rate of every clip built here.</summary>
     public const int SampleRate = 22050;
@@ -15,6 +13,8 @@ internal static class SoundSynth
     /// An axe biting wood: a bright noise crack that dies in a few milliseconds over a low thump
     /// whose pitch falls as it fades.
     /// </summary>
+    /// <param name="seed">Seed of the noise; 0 is treated as 1.</param>
+    /// <returns>A new clip named "chop", about a third of a second long.</returns>
     public static AudioClip Chop(uint seed = 0x5EED_C0DEu)
     {
         const float seconds = 0.32f;
@@ -44,6 +44,8 @@ internal static class SoundSynth
     }
 
     /// <summary>A short, soft button click: a high blip with a touch of noise.</summary>
+    /// <param name="seed">Seed of the noise; 0 is treated as 1.</param>
+    /// <returns>A new clip named "click", 60 ms long.</returns>
     public static AudioClip Click(uint seed = 0xC11C_0001u)
     {
         const float seconds = 0.06f;
