@@ -31,8 +31,8 @@ internal static class HudBuilder
     // Pop-ups start at different places over the tree so quick taps do not stack on one spot.
     private static readonly Vector2[] PopupStarts =
     [
-        new(-120f, 260f), new(110f, 300f), new(-20f, 340f), new(160f, 230f),
-        new(-170f, 320f), new(40f, 250f), new(130f, 360f), new(-80f, 220f),
+        new(-190f, 250f), new(150f, 320f), new(-40f, 390f), new(210f, 220f),
+        new(-230f, 350f), new(60f, 260f), new(190f, 420f), new(-120f, 200f),
     ];
 
     public static CommonUIManager Build(Scene scene, out HudKeys keys)
@@ -50,9 +50,10 @@ internal static class HudBuilder
         var popups = UiFactory.CreateElement(root.SceneObject, "WoodPopups").Stretch();
         var getWood = new AnimationController[PopupCount];
         var textGetWood = new UiLabel[PopupCount];
+        var shadows = new UiLabel[PopupCount];
         for (var i = 0; i < PopupCount; i++)
         {
-            getWood[i] = BuildPopup(popups.SceneObject, PopupStarts[i], out textGetWood[i]);
+            getWood[i] = BuildPopup(popups.SceneObject, PopupStarts[i], out textGetWood[i], out shadows[i]);
         }
 
         var content = UiFactory.CreateElement(root.SceneObject, "Content").Stretch();
@@ -111,6 +112,7 @@ internal static class HudBuilder
             berserkButton = offer,
             berserkTimerText = timer,
             saleButtonLook = saleLook,
+            textGetWoodShadow = shadows,
         };
         anim.AddState("In", InSeconds)
             .AddTrack(new ActivationTrack(content.SceneObject, 0f))
@@ -205,7 +207,7 @@ internal static class HudBuilder
         button.Rect.Stretch();
         Icons.ArrowUp(face.SceneObject, new Vector2(-240f, 0f), 120f, HudPalette.Cream);
         UiDraw.Text(face.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream, new Vector2(50f, 36f), new Vector2(460f, 90f));
-        Icons.Coin(face.SceneObject, new Vector2(-40f, -46f), 70f);
+        Icons.Coin(face.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOn = UiDraw.Text(face.SceneObject, "Price", "0", 58f, HudPalette.Cream, new Vector2(110f, -46f), new Vector2(260f, 76f), align: UiHorizontalAlignment.Left);
         on = button.SceneObject;
 
@@ -213,7 +215,7 @@ internal static class HudBuilder
         offSlab.Stretch();
         Icons.Lock(offFace.SceneObject, new Vector2(-240f, 0f), 110f);
         UiDraw.Text(offFace.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream.WithAlpha(0.85f), new Vector2(50f, 36f), new Vector2(460f, 90f));
-        Icons.Coin(offFace.SceneObject, new Vector2(-40f, -46f), 70f);
+        Icons.Coin(offFace.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOff = UiDraw.Text(offFace.SceneObject, "Price", "0", 58f, HudPalette.RedLip, new Vector2(110f, -46f), new Vector2(260f, 76f), shadow: false, align: UiHorizontalAlignment.Left);
         off = offSlab.SceneObject;
         off.SetActive(false);
@@ -261,17 +263,30 @@ internal static class HudBuilder
         return offer.SceneObject;
     }
 
-    private static AnimationController BuildPopup(SceneObject parent, Vector2 start, out UiLabel amount)
+    /// <summary>Gold text with a dark outline under it, readable over sky, leaves and bark; the outline label is returned.</summary>
+    private static UiLabel Outlined(SceneObject parent, string name, string text, Vector2 at, Vector2 box, UiHorizontalAlignment align, out UiLabel outline)
+    {
+        outline = UiFactory.CreateLabel(parent, name + "Outline", text, 76f, HudPalette.Ink.WithAlpha(0.85f));
+        outline.Bold = true;
+        outline.HorizontalAlignment = align;
+        outline.Rect.Place(UiDraw.Centre, at + new Vector2(4f, -6f), box);
+        var label = UiFactory.CreateLabel(parent, name, text, 76f, HudPalette.GoldLight);
+        label.Bold = true;
+        label.HorizontalAlignment = align;
+        label.Rect.Place(UiDraw.Centre, at, box);
+        return label;
+    }
+
+    private static AnimationController BuildPopup(SceneObject parent, Vector2 start, out UiLabel amount, out UiLabel shadow)
     {
         var popup = UiFactory.CreateElement(parent, "WoodPopup");
         popup.Place(UiDraw.Centre, start, new Vector2(340f, 116f));
         var body = UiFactory.CreateElement(popup.SceneObject, "Body").Stretch();
         var group = body.SceneObject.AddComponent<UiGroup>();
         group.BlocksPointer = false;
-        UiDraw.Box(body.SceneObject, "Pill", HudPalette.Panel.WithAlpha(0.75f), Vector2.Zero, new Vector2(340f, 116f), 58f);
         Icons.Log(body.SceneObject, new Vector2(-112f, 0f), 96f);
-        UiDraw.Text(body.SceneObject, "Plus", "+", 72f, HudPalette.GoldLight, new Vector2(-50f, 2f), new Vector2(56f, 100f), align: UiHorizontalAlignment.Right);
-        amount = UiDraw.Text(body.SceneObject, "Amount", "0", 72f, HudPalette.GoldLight, new Vector2(70f, 2f), new Vector2(196f, 100f), align: UiHorizontalAlignment.Left);
+        Outlined(body.SceneObject, "Plus", "+", new Vector2(-50f, 2f), new Vector2(56f, 100f), UiHorizontalAlignment.Right, out _);
+        amount = Outlined(body.SceneObject, "Amount", "0", new Vector2(70f, 2f), new Vector2(196f, 100f), UiHorizontalAlignment.Left, out shadow);
 
         var rect = popup;
         var bodyTransform = body.SceneObject.Transform;

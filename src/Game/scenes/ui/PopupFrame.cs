@@ -46,14 +46,13 @@ internal sealed class PopupFrame
         var group = content.SceneObject.AddComponent<UiGroup>();
         UiFactory.CreateImage(content.SceneObject, "Backdrop", HudPalette.Backdrop).Rect.Stretch();
 
-        var shadow = UiFactory.CreateImage(content.SceneObject, "PanelShadow", HudPalette.Shadow);
+        var window = UiFactory.CreateElement(content.SceneObject, "Window");
+        window.Place(UiDraw.Centre, Vector2.Zero, panelSize);
+        var shadow = UiFactory.CreateImage(window.SceneObject, "PanelShadow", HudPalette.Shadow);
         shadow.CornerRadius = 60f;
-        shadow.Rect.Place(UiDraw.Centre, new Vector2(0f, -22f), panelSize);
-        var panel = UiDraw.Panel(content.SceneObject, "Panel", HudPalette.Cream, HudPalette.WoodLip, 60f, 10f);
-        panel.Rect.Place(UiDraw.Centre, Vector2.Zero, panelSize);
-        shadow.SceneObject.Transform.SetParent(panel.SceneObject.Transform);
-        shadow.SceneObject.Transform.SetAsFirstSibling();
-        shadow.Rect.Set(Vector2.Zero, Vector2.One, UiDraw.Centre, new Vector2(0f, -22f), Vector2.Zero);
+        shadow.Rect.Set(Vector2.Zero, Vector2.One, UiDraw.Centre, new Vector2(0f, -24f), Vector2.Zero);
+        var panel = UiDraw.Panel(window.SceneObject, "Panel", HudPalette.Cream, HudPalette.WoodLip, 60f, 10f);
+        panel.Rect.Stretch();
 
         var anim = holder.SceneObject.AddComponent<AnimationController>();
 
@@ -78,7 +77,7 @@ internal sealed class PopupFrame
         return Anim.AddState(state, InSeconds)
             .AddTrack(new ActivationTrack(Content, 0f))
             .AddTrack(new ValueTween(a => group.Alpha = a, 0f, 1f, 0f, 0.6f, Ease.Out))
-            .AddTrack(new TransformTween(Panel.SceneObject.Transform, TransformChannel.Scale, new Vector3(0.6f), Vector3.One, ease: Ease.BackOut))
+            .AddTrack(new TransformTween(Panel.SceneObject.Transform.Parent!, TransformChannel.Scale, new Vector3(0.6f), Vector3.One, ease: Ease.BackOut))
             .AddEvent(1f, onEnd);
     }
 
@@ -89,7 +88,7 @@ internal sealed class PopupFrame
         return Anim.AddState(state, OutSeconds)
             .AddTrack(new ActivationTrack(Content, 0f))
             .AddTrack(new ValueTween(a => group.Alpha = a, 1f, 0f, ease: Ease.In))
-            .AddTrack(new TransformTween(Panel.SceneObject.Transform, TransformChannel.Scale, Vector3.One, new Vector3(0.8f), ease: Ease.In))
+            .AddTrack(new TransformTween(Panel.SceneObject.Transform.Parent!, TransformChannel.Scale, Vector3.One, new Vector3(0.8f), ease: Ease.In))
             .AddEvent(1f, onEnd)
             .Then("Def");
     }

@@ -61,21 +61,21 @@ internal static class TutorialBuilder
         var grass = UiDraw.Box(picture.SceneObject, "Grass", HudPalette.Grass, Vector2.Zero, new Vector2(780f, 170f), 40f);
         grass.Rect.Place(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(780f, 170f), new Vector2(0.5f, 0f));
 
-        UiDraw.Text(page.SceneObject, "Heading", title, 72f, HudPalette.Ink, new Vector2(0f, -160f), new Vector2(820f, 100f), shadow: false);
-        var text = UiFactory.CreateRichLabel(page.SceneObject, "Body", body, 46f, HudPalette.Ink.WithAlpha(0.85f));
+        UiDraw.Text(page.SceneObject, "Heading", title, 72f, HudPalette.Ink, new Vector2(0f, -80f), new Vector2(820f, 100f), shadow: false);
+        var text = UiFactory.CreateRichLabel(page.SceneObject, "Body", body, 44f, HudPalette.Ink.WithAlpha(0.85f));
         text.WordWrap = true;
         text.HorizontalAlignment = UiHorizontalAlignment.Center;
         text.VerticalAlignment = UiVerticalAlignment.Top;
-        text.Rect.Place(UiDraw.Centre, new Vector2(0f, -300f), new Vector2(760f, 170f));
+        text.Rect.Place(UiDraw.Centre, new Vector2(0f, -250f), new Vector2(780f, 210f));
 
         for (var i = 0; i < 3; i++)
         {
-            var dot = UiDraw.Disc(page.SceneObject, "Dot", i == index ? HudPalette.WoodFace : HudPalette.GreyFace, new Vector2((i - 1) * 44f, -420f), i == index ? 30f : 22f);
+            var dot = UiDraw.Disc(page.SceneObject, "Dot", i == index ? HudPalette.WoodFace : HudPalette.GreyFace, new Vector2((i - 1) * 44f, -410f), i == index ? 30f : 22f);
             dot.RaycastTarget = false;
         }
 
         button = UiDraw.Chunky(page.SceneObject, "NextButton", HudPalette.GreenFace, HudPalette.GreenLip, new Vector2(520f, 140f), 56f, out var face);
-        button.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(520f, 140f), new Vector2(0.5f, 0f));
+        button.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(520f, 140f), new Vector2(0.5f, 0f));
         UiDraw.Text(face.SceneObject, "Caption", action, 62f, HudPalette.Cream, Vector2.Zero, new Vector2(500f, 100f));
         return picture.SceneObject;
     }
