@@ -67,6 +67,7 @@ public sealed class GameManager : Component
     private SaveSnapshot stored;
     private float unsavedTimer;
     private long lastSellFrame = -2;
+    private long pressFrame;
 
     /// <summary>The registered loop, or null outside the main scene.</summary>
     internal static GameManager? Current => Instance;
@@ -86,6 +87,7 @@ public sealed class GameManager : Component
         if (Instance is not null)
         {
             Instance.saling = _saling;
+            Instance.pressFrame = Instance.Time.FrameCount;
         }
     }
 
@@ -267,8 +269,9 @@ public sealed class GameManager : Component
 
     private void UpdateSell()
     {
+        // A hold from before a gap in the sell steps (a popup, a flight) has lost its button.
         var frame = Time.FrameCount;
-        if (frame != lastSellFrame + 1)
+        if (frame != lastSellFrame + 1 && pressFrame <= lastSellFrame)
         {
             saling = false;
         }
