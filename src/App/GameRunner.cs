@@ -98,7 +98,7 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys, platform);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot }, saveKeys, platform);
             RunFrames(host, logger);
             return 0;
         }

@@ -38,6 +38,15 @@ public sealed class EmulatedPhone
     /// <summary>Raised for every "cancel" call.</summary>
     public event Action? VibrationCancelled;
 
+    /// <summary>
+    /// The last vibration accepted, or null before the first. This is where a gamepad rumble would
+    /// take its request from: the window backend's gamepad layer offers no rumble on this platform.
+    /// </summary>
+    public VibrationRequest? LastVibration { get; private set; }
+
+    /// <summary>How many vibrations have been accepted.</summary>
+    public long VibrationCount { get; private set; }
+
     /// <summary>The running activity.</summary>
     public BridgeObject Activity { get; }
 
@@ -45,7 +54,7 @@ public sealed class EmulatedPhone
     public BridgeObject Vibrator { get; }
 
     /// <summary>The engine's own vibration for platforms without a vibrator service of their own.</summary>
-    public void VibrateDefault() => Vibrated?.Invoke(new VibrationRequest(DefaultVibrationMilliseconds, null, -1));
+    public void VibrateDefault() => Accept(new VibrationRequest(DefaultVibrationMilliseconds, null, -1));
 
     private object? GetSystemService(object?[] arguments)
     {
@@ -63,7 +72,7 @@ public sealed class EmulatedPhone
         switch (arguments)
         {
             case [long milliseconds] when milliseconds >= 0:
-                Vibrated?.Invoke(new VibrationRequest(milliseconds, null, -1));
+                Accept(new VibrationRequest(milliseconds, null, -1));
                 break;
             case [long[] pattern, int repeat] when repeat >= -1 && repeat < Math.Max(pattern.Length, 1):
                 long total = 0;
@@ -72,7 +81,7 @@ public sealed class EmulatedPhone
                     total += Math.Max(pattern[i], 0);
                 }
 
-                Vibrated?.Invoke(new VibrationRequest(total, (long[])pattern.Clone(), repeat));
+                Accept(new VibrationRequest(total, (long[])pattern.Clone(), repeat));
                 break;
             default:
                 _logger.LogWarning("Emulated phone: vibrate called with unsupported arguments ({Count})", arguments.Length);
@@ -80,6 +89,13 @@ public sealed class EmulatedPhone
         }
 
         return null;
+    }
+
+    private void Accept(VibrationRequest request)
+    {
+        LastVibration = request;
+        VibrationCount++;
+        Vibrated?.Invoke(request);
     }
 
     private object? Cancel(object?[] arguments)

@@ -30,5 +30,15 @@ internal static class GameStatics
         MoneyGatherManager.ResetStatics();
         CoinController.ResetStatics();
         LevelTables.ResetStatics();
+
+        // HUD, popups, camera and effects.
+        CommonUIManager.ResetStatics();
+        SettingUIManager.ResetStatics();
+        TutorialUIManager.ResetStatics();
+        ScreenSizeManager.ResetStatics();
+        CameraManager.ResetStatics();
+        EffectManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
     }
 }

@@ -35,6 +35,10 @@ public sealed class SoundManager : Component
     /// <summary>Index in <see cref="seSource"/> of the source the next effect uses.</summary>
     public int currentASIndex;
 
+    // The music is synthesised over the first frames of the scene; a start asked for before it is
+    // ready is kept and carried out when the track arrives.
+    private bool musicWanted;
+
     /// <summary>Plays <paramref name="_se"/> at full volume and its own pitch, once.</summary>
     public static void PlaySE(SE _se) => Instance?._PlaySE(_se, 1f, 1f, false);
 
@@ -105,20 +109,36 @@ public sealed class SoundManager : Component
 
         if (!SaveDataManager.data.enableSound)
         {
+            musicWanted = false;
             bgmSource.Stop();
             return;
         }
 
+        musicWanted = bgmClip is null;
         bgmSource.Clip = bgmClip;
         bgmSource.Loop = true;
         bgmSource.Play();
+    }
+
+    /// <summary>Installs the music track once it is made, and starts it if play already asked for music.</summary>
+    internal void SetMusic(AudioClip clip)
+    {
+        bgmClip = clip;
+        if (musicWanted)
+        {
+            _PlayBGM();
+        }
     }
 
     /// <summary>The music source's playing state.</summary>
     public bool _IsPlayBGM() => bgmSource is { IsPlaying: true };
 
     /// <summary>Pauses the music source.</summary>
-    public void _PauseBGM() => bgmSource?.Pause();
+    public void _PauseBGM()
+    {
+        musicWanted = false;
+        bgmSource?.Pause();
+    }
 
     /// <inheritdoc />
     protected override void OnCreate() => Instance = this;

@@ -92,7 +92,12 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     [Fact]
     public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
     {
-        using var run = new BootFixture().Boot(server.BaseUrl);
+        using var run = new BootFixture();
+
+        // A player past the tutorial, so the opening goes straight to the HUD.
+        SaveDataManager.data.completeTutorlal = true;
+        SaveDataManager.SaveData();
+        run.Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
 
         // A returning player: the HUD comes up after the fade, no tutorial.
