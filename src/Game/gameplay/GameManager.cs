@@ -4,6 +4,7 @@ using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Input;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
+using Woodcutter.UI;
 
 namespace Woodcutter.Gameplay;
 
@@ -337,16 +338,11 @@ public sealed class GameManager : Component
         unsavedTimer = 0f;
     }
 
-    private static bool InsideTapArea(System.Numerics.Vector2 position) => position.X >= 0f && position.Y >= 0f;
+    private static bool InsideTapArea(System.Numerics.Vector2 position) => CommonUIManager.CheckInsideRect(position);
 
-    private static void ShowWood(int wood)
-    {
-        _ = wood;
-    }
+    private static void ShowWood(int wood) => CommonUIManager.DisplayGetWood(wood);
 
-    private static void CheckSaleButton()
-    {
-    }
+    private static void CheckSaleButton() => CommonUIManager.CheckSaleButton();
 
     // The adverts are not part of this build: the interstitial timer and the banner have nothing to switch on.
     private static void StartInterstitialTimer()
