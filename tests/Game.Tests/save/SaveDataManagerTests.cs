@@ -144,17 +144,23 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
         WritePrefsFile(folder, fromOpenSsl, 0);
 
-        using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
-        run.RunUntilStatus(GameStatus.PLAY);
-        var save = run.Report().GetProperty("save");
-        Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
-        Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
-        Assert.False(save.GetProperty("enableSound").GetBoolean());
-        Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
+        string stored;
+        using (var run = new BootFixture(folder.Path).Boot(server.BaseUrl))
+        {
+            run.RunUntilStatus(GameStatus.PLAY);
+            var save = run.Report().GetProperty("save");
+            Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
+            Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
+            Assert.False(save.GetProperty("enableSound").GetBoolean());
+            Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
 
-        SaveDataManager.data.currentWoods = 57;
-        SaveDataManager.SaveData();
-        var stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+            SaveDataManager.data.currentWoods = 57;
+            SaveDataManager.SaveData();
+            stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+        }
+
+        // Awaited once the host is gone: while it lives, this thread is its main thread, and what
+        // awaits there resumes only when a frame runs.
         var decrypted = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, stored + "\n", decrypt: true);
         Assert.Equal(Played.Replace("\"currentWoods\":56", "\"currentWoods\":57", StringComparison.Ordinal), decrypted);
     }
