@@ -48,6 +48,25 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void ResetDataStoresTheStartValuesAtOnceButKeepsTheHitCount()
+    {
+        using var folder = new TempFolder();
+        using (new BootFixture(folder.Path))
+        {
+            SaveDataManager.data = Read(Played);
+            SaveDataManager.ResetData();
+        }
+
+        // Read back by the next start: the reset reached the disk without another save.
+        using var second = new BootFixture(folder.Path);
+        SaveDataManager.LoadData();
+        Assert.Equal(
+            "{\"currentMoney\":0,\"currentWoods\":0,\"currentWeaponLevel\":0,\"currentTreeLevel\":0,\"currentRoomLevel\":0,"
+                + "\"hitCount\":9,\"enableSound\":true,\"enableVib\":true,\"completeTutorlal\":false}",
+            PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
     public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
     {
         using var run = new BootFixture();
