@@ -63,7 +63,7 @@ internal sealed class GameRunner(AppOptions options)
             return 2;
         }
 
-        var configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+        var configHost = ConfigHost.Start(options.Server, configuration, loggerFactory);
         try
         {
             using var backend = BackendFactory.Create(options, configuration, loggerFactory);
@@ -83,7 +83,7 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.WaitForBaseUrl() }, saveKeys);
             RunFrames(host, logger);
             return 0;
         }
@@ -112,6 +112,11 @@ internal sealed class GameRunner(AppOptions options)
         while (!backend.CloseRequested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
         {
             host.Step();
+            if (host.Time.FrameCount == 1)
+            {
+                LogFirstFrame(logger);
+            }
+
             while (nextShot < shots.Count && shots[nextShot].Frame <= host.Time.FrameCount)
             {
                 Capture(backend, shots[nextShot++], logger);
@@ -123,6 +128,13 @@ internal sealed class GameRunner(AppOptions options)
             host.Report.WriteFile(options.ReportFile, host.Stats);
             logger.LogInformation("Report written to {Path}", options.ReportFile);
         }
+    }
+
+    private static void LogFirstFrame(ILogger logger)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var elapsed = DateTime.Now - process.StartTime;
+        logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
     }
 
     private IConfigurationRoot BuildConfiguration() =>
