@@ -2,7 +2,6 @@ using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
-using Woodcutter.App.Scripting;
 using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Raylib;
@@ -12,28 +11,22 @@ namespace Woodcutter.App;
 /// <summary>Picks the window or the headless backend from the command line.</summary>
 internal static class BackendFactory
 {
-    /// <summary>Headless runs use the reference phone screen unless <c>--screen</c> says otherwise.</summary>
-    private const int HeadlessWidth = 1080;
-    private const int HeadlessHeight = 1920;
-
     /// <summary>The build setting of the window's render-target scale.</summary>
     public const string RenderScaleKey = "Window:RenderScale";
 
     /// <summary>The highest render-target scale the setting accepts.</summary>
     public const int MaxRenderScale = 4;
 
+    /// <summary>The backend; throws <see cref="DisplayUnavailableException"/> when a window run has no display.</summary>
     public static IBackend Create(AppOptions options, IConfiguration configuration, ILoggerFactory loggerFactory)
     {
         if (options.Headless)
         {
-            var (width, height) = options.Screen ?? (HeadlessWidth, HeadlessHeight);
-            var script = options.ScriptFile is null
-                ? null
-                : InputScriptParser.Parse(File.ReadAllText(options.ScriptFile), width, height);
-            return new HeadlessBackend(width, height, script);
+            var (width, height) = options.Screen ?? (AppCommandLine.HeadlessWidth, AppCommandLine.HeadlessHeight);
+            return new HeadlessBackend(width, height, options.Script);
         }
 
-        if (options.ScriptFile is not null)
+        if (options.Script is not null)
         {
             loggerFactory.CreateLogger("App").LogWarning("--script drives headless runs only; the window takes the mouse and keyboard");
         }

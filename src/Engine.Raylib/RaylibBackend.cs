@@ -55,7 +55,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private bool _vsync;
     private bool _disposed;
 
-    /// <summary>Opens the window, loads shaders and fonts and opens audio. Throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    /// <summary>Opens the window, loads shaders and fonts and opens audio. Throws <see cref="DisplayUnavailableException"/> when no window can be opened.</summary>
     public RaylibBackend(RaylibOptions options, ILoggerFactory loggerFactory)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -87,6 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
                 CloseWindow();
             }
 
+            RaylibLog.Detach();
             Interlocked.Decrement(ref s_instances);
             throw;
         }
@@ -126,9 +127,12 @@ public sealed unsafe class RaylibBackend : IBackend
         ObjectDisposedException.ThrowIf(_disposed, this);
 
         // EndDrawing polled once already; polling again after the pacer's wait gives fresher input.
+        // Every poll copies GLFW's close flag into raylib's and then clears GLFW's, so a close seen
+        // by EndDrawing's poll is gone after this one: the request is latched on both sides of it.
+        CloseRequested |= WindowShouldClose();
         PollInputEvents();
+        CloseRequested |= WindowShouldClose();
         _frames++;
-        CloseRequested = WindowShouldClose();
         InBackground = IsWindowMinimized();
 
         var f11 = IsKeyDown(KeyboardKey.F11);
@@ -284,16 +288,25 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            throw new InvalidOperationException($"No window can be opened: {reason}.");
+            throw new DisplayUnavailableException($"No window can be opened: {reason}.");
         }
 
         SetConfigFlags(ConfigFlags.ResizableWindow);
         var width = Math.Max(64, _options.WindowWidth);
         var height = Math.Max(64, _options.WindowHeight);
-        InitWindow(width, height, _options.Title);
+        RaylibLog.WarningWatch = DisplayProbe.WatchWindowStart;
+        try
+        {
+            InitWindow(width, height, _options.Title);
+        }
+        finally
+        {
+            RaylibLog.WarningWatch = null;
+        }
+
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("raylib could not open a window; see its log lines above.");
+            throw new DisplayUnavailableException("raylib could not open a window; see its log lines above.");
         }
 
         // raylib closes the window on Escape unless told otherwise; the game uses Escape as "back".

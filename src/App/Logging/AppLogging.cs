@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 using Serilog;
 using Serilog.Extensions.Logging;
 
@@ -41,11 +42,15 @@ internal static class AppLogging
         var factory = LoggerFactory.Create(builder =>
         {
             builder.AddConfiguration(configuration.GetSection("Logging"));
+            builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Error);
             builder.AddSimpleConsole(o =>
             {
                 o.SingleLine = true;
                 o.TimestampFormat = "HH:mm:ss ";
             });
+
+            // A server that cannot start is reported in one line by the App; the host's own report adds a stack trace.
+            builder.AddFilter<ConsoleLoggerProvider>("Microsoft.Extensions.Hosting", LogLevel.None);
             if (fileLog is not null)
             {
                 builder.AddSerilog(fileLog, dispose: true);

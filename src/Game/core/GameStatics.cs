@@ -1,3 +1,5 @@
+using Woodcutter.Gameplay;
+using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
 
@@ -17,5 +19,26 @@ internal static class GameStatics
         FadeManager.ResetStatics();
         LoadingUIManager.ResetStatics();
         NetworkErrorController.ResetStatics();
+        SoundManager.ResetStatics();
+        VibrationManager.ResetStatics();
+
+        // Gameplay and its modes.
+        Setting.ResetStatics();
+        GameManager.ResetStatics();
+        UpgradeManager.ResetStatics();
+        WoodSellingManager.ResetStatics();
+        MoneyGatherManager.ResetStatics();
+        CoinController.ResetStatics();
+        LevelTables.ResetStatics();
+
+        // HUD, popups, camera and effects.
+        CommonUIManager.ResetStatics();
+        SettingUIManager.ResetStatics();
+        TutorialUIManager.ResetStatics();
+        ScreenSizeManager.ResetStatics();
+        CameraManager.ResetStatics();
+        EffectManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
     }
 }
