@@ -63,8 +63,24 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called once when the run ends (the window closes, the frame limit is reached or the process
+    /// is asked to stop), before the process exits: the last chance to store what must outlive it.
+    /// </summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>Called once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>
+    /// Called on a clone once every field of its hierarchy has been copied, before its creation
+    /// call: engine components replace there what must not be shared with the template.
+    /// </summary>
+    internal virtual void OnCloned()
     {
     }
 
