@@ -69,13 +69,13 @@ internal static class MainScene
         StandInModels.Part(ground, "Stump", PrimitiveShape.Cylinder, new Vector3(2.3f, 0.2f, -0.9f), new Vector3(0.8f, 0.4f, 0.8f), Palette.Wood);
         StandInModels.Part(ground, "Stone", PrimitiveShape.Sphere, new Vector3(-1.2f, 0.25f, 2.6f), new Vector3(0.9f, 0.5f, 0.7f), Palette.Stone);
 
-        // A ring of pines far enough out to frame every view without hiding anything.
-        for (var i = 0; i < 28; i++)
+        // An arc of pines behind and beside the clearing, out of every camera's way.
+        for (var i = 0; i < 30; i++)
         {
-            var angle = i / 28f * MathF.PI * 2f;
-            var radius = 13f + (i % 3 * 2.2f);
-            var height = 3.5f + (i * 7 % 5 * 0.6f);
-            var position = new Vector3(MathF.Cos(angle) * radius, 0f, (MathF.Sin(angle) * radius) - 4f);
+            var angle = MathF.PI * (0.92f + (i / 29f * 1.16f));
+            var radius = 17f + (i % 3 * 2.5f);
+            var height = 4.5f + (i * 7 % 5 * 0.8f);
+            var position = new Vector3(MathF.Cos(angle) * radius, 0f, (MathF.Sin(angle) * radius * 0.8f) - 2f);
             var pine = ground.CreateChild("Pine");
             pine.Transform.LocalPosition = position;
             StandInModels.Part(pine, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f), Palette.Bark);
