@@ -9,6 +9,9 @@ internal sealed class FakeSdks : ISocialSdk, IGameAnalyticsSdk, IAttributionSdk,
 
     public List<string> Calls { get; } = [];
 
+    /// <summary>The host whose frames an answering ad-mediation SDK takes to initialise (five).</summary>
+    public Woodcutter.Engine.GameHost? Host { get; set; }
+
     /// <summary>False: the ad-mediation SDK never reports that it is initialised.</summary>
     public bool AdMediationAnswers { get; set; } = true;
 
@@ -85,6 +88,16 @@ internal sealed class FakeSdks : ISocialSdk, IGameAnalyticsSdk, IAttributionSdk,
     void IAdMediationSdk.InitializeSdk()
     {
         Calls.Add("ads.Initialize");
+        if (AdMediationAnswers && Host is not null)
+        {
+            _ = AnswerLater(Host);
+        }
+    }
+
+    private async Task AnswerLater(Woodcutter.Engine.GameHost host)
+    {
+        await host.Tasks.NextFrame(5);
+        RaiseAdMediationInitialized();
     }
 
     void IAdMediationSdk.SetDoNotSell(bool doNotSell) => Calls.Add($"ads.DoNotSell({doNotSell})");

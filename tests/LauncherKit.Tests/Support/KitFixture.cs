@@ -21,6 +21,7 @@ internal sealed class KitFixture : IDisposable
         UrlParameterHandler.ResetStatics();
         Backend = new HeadlessBackend();
         Host = new GameHost(Backend, Log);
+        Sdks.Host = Host;
         Prefs = new PreferenceStore(folder.Path, Files, Log);
         Web = new WebGet(Log) { LockstepFrameClock = () => Host.Time.FrameCount };
         Bridge = new AndroidBridge(Log);

@@ -93,6 +93,7 @@ public sealed class PrivacyTrackingToolTests
     public void The_ad_tool_sets_its_flags_first_and_completes_at_the_first_check_after_the_sdk_is_ready()
     {
         using var kit = new KitFixture();
+        kit.Sdks.AdMediationAnswers = false;
         var init = new MaxPrivacyTrackingTool().Init(false);
         Assert.Equal(["ads.DoNotSell(True)", "ads.Consent(False)", "ads.SdkKey", "ads.Initialize"], kit.Sdks.Calls);
 
