@@ -29,6 +29,7 @@ public sealed class GameHost : IDisposable
     private long _nextCreationOrder;
     private double _lastClock;
     private bool _paused;
+    private bool _quit;
     private int _seed = 1;
 
     /// <summary>Creates a host over <paramref name="backend"/>.</summary>
@@ -148,6 +149,7 @@ public sealed class GameHost : IDisposable
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var cpuBefore = ThreadCpuClock.NowNanoseconds();
         var start = Stopwatch.GetTimestamp();
         try
         {
@@ -176,7 +178,9 @@ public sealed class GameHost : IDisposable
         finally
         {
             var elapsedMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            Stats.Record(elapsedMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var cpuAfter = ThreadCpuClock.NowNanoseconds();
+            var cpuMs = cpuBefore < 0 || cpuAfter < 0 ? -1d : (cpuAfter - cpuBefore) / 1e6;
+            Stats.Record(elapsedMs, cpuMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             SynchronizationContext.SetSynchronizationContext(previousContext);
         }
 
@@ -242,6 +246,30 @@ public sealed class GameHost : IDisposable
             if (c.Created && !c.IsDestroyed)
             {
                 Guard(c, static (comp, p) => comp.OnApplicationPause(p), paused);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: every live component gets <see cref="Component.OnApplicationQuit"/>, once.
+    /// The application calls this after its last frame; later calls do nothing.
+    /// </summary>
+    public void Quit()
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _quit = true;
+        _snapshot.Clear();
+        _snapshot.AddRange(_components);
+        for (var i = 0; i < _snapshot.Count; i++)
+        {
+            var c = _snapshot[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                Guard(c, static (comp, _) => comp.OnApplicationQuit(), false);
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Net;
+using Woodcutter.Gameplay;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
@@ -70,6 +71,11 @@ public sealed class ConfigServerTests : IAsyncLifetime
         { "{ not json", "the document is not JSON" },
         { "{ \"Weapons\": [] }", "Weapons has 0 entries" },
         { null, "the file cannot be read" },
+        { new string(' ', ConfigDocumentValidator.MaxDocumentBytes) + "{}", "larger than 262144 bytes" },
+        {
+            "{ \"Upgrades\": [" + string.Join(",", Enumerable.Repeat("{ \"Coin\": 1 }", ConfigDocumentValidator.MaxTableEntries + 1)) + "] }",
+            "Upgrades has 501 entries, more than the 500"
+        },
     };
 
     [Theory]
@@ -94,6 +100,10 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
         Assert.DoesNotContain("Console", _server.LifetimeTypeName, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheServerDoesNotDependOnTheGame() =>
+        Assert.DoesNotContain(typeof(ConfigServer).Assembly.GetReferencedAssemblies(), name => name.Name == "Woodcutter.Game");
 
     private string WriteTemp(string content)
     {

@@ -1,8 +1,8 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
-using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Routines;
+using Woodcutter.Save;
 
 namespace Woodcutter.Gameplay;
 
@@ -30,13 +30,14 @@ internal static class ConfigFetch
         var answered = false;
         for (var attempt = 1; attempt <= MaxAttempts; attempt++)
         {
-            var request = GameServices.Web.Get(url, RequestTimeoutSeconds);
+            var request = GameServices.Web.Get(url, RequestTimeoutSeconds, ConfigDocumentValidator.MaxDocumentBytes);
             while (!request.IsDone)
             {
                 yield return WaitForEndOfFrame.Instance;
             }
 
-            answered |= request.Status is WebGetStatus.Success or WebGetStatus.HttpError;
+            // Any HTTP status, even an error or a refused redirect, means the server was reached.
+            answered |= request.StatusCode > 0;
             var reason = request.Error;
             if (reason is null)
             {
@@ -44,7 +45,7 @@ internal static class ConfigFetch
                 if (result.Config is not null)
                 {
                     KeepAsLastGood(request.Text!, log);
-                    arrived(result.Config);
+                    Deliver(result.Config, arrived);
                     yield break;
                 }
 
@@ -73,12 +74,18 @@ internal static class ConfigFetch
         if (kept is not null)
         {
             log.LogWarning("No configuration could be fetched; playing with the last good configuration kept on this device");
-            arrived(kept);
+            Deliver(kept, arrived);
             yield break;
         }
 
         log.LogError("No configuration could be fetched and none is kept on this device; showing the network error");
         failed(answered);
+    }
+
+    private static void Deliver(ConfigFromJson config, Action<ConfigFromJson> arrived)
+    {
+        arrived(config);
+        SaveDataManager.ConfigurationArrived(config);
     }
 
     private static void KeepAsLastGood(string text, ILogger log)

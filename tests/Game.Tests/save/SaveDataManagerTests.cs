@@ -204,6 +204,60 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.Single(run.Logs.Problems("The save record could not be written"));
     }
 
+    public static TheoryData<string, string[]> RecordsAgainstTheTables => new()
+    {
+        // stored record (the shipped tables: 5 weapons, 14 trees, 25 upgrades) -> what the one warning names
+        {
+            "{\"currentMoney\":-5,\"currentWoods\":-1,\"currentTreeLevel\":14}",
+            ["currentMoney is -5, below 0", "currentWoods is -1, below 0", "currentTreeLevel is 14, past the highest level 13 (Trees has 14 entries)"]
+        },
+        {
+            "{\"currentWeaponLevel\":5,\"currentRoomLevel\":26}",
+            ["currentWeaponLevel is 5, past the highest level 4 (Weapons has 5 entries)", "currentRoomLevel is 26, past the highest level 25 (Upgrades has 25 entries)"]
+        },
+        { "{\"currentTreeLevel\":-1,\"currentRoomLevel\":-2}", ["currentTreeLevel is -1, below 0", "currentRoomLevel is -2, below 0"] },
+        { "{\"currentWeaponLevel\":4,\"currentTreeLevel\":13,\"currentRoomLevel\":25}", [] }, // the top of every table, every upgrade bought
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsAgainstTheTables))]
+    public void ValuesPastTheTablesOrBelowZeroAreNamedInOneWarningAndKept(string record, string[] faults)
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, EncryptionManager.EncryptData(record, 0), 0);
+        SystemManager.configFormJson = Woodcutter.Gameplay.ConfigDocumentValidator.Validate(ShippedConfig.Text).Config;
+
+        SaveDataManager.LoadData();
+
+        var warnings = run.Logs.Problems("does not fit the configuration");
+        if (faults.Length == 0)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            var warning = Assert.Single(warnings);
+            Assert.All(faults, fault => Assert.Contains(fault, warning, StringComparison.Ordinal));
+        }
+
+        Assert.Equal(PublicJson(Read(record)), PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
+    public void TheWarningWaitsForTheConfigurationAndIsGivenOnce()
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, EncryptionManager.EncryptData("{\"currentTreeLevel\":99}", 0), 0);
+
+        // The record is loaded as the loading screen opens; the configuration arrives frames later.
+        run.Boot(server.BaseUrl).RunUntilStatus(GameStatus.PLAY);
+        SaveDataManager.SaveData();
+
+        var warning = Assert.Single(run.Logs.Problems("does not fit the configuration"));
+        Assert.Contains("currentTreeLevel is 99", warning, StringComparison.Ordinal);
+        Assert.Equal(99, SaveDataManager.data.currentTreeLevel);
+    }
+
     private static string PublicJson(SaveData data) => Engine.Serialization.PublicFieldJson.Serialize(data);
 
     private static SaveData Read(string json) => Engine.Serialization.PublicFieldJson.Deserialize<SaveData>(json);
