@@ -73,6 +73,8 @@ public sealed class ConfigServer : IAsyncDisposable
         WebApplication app = builder.Build();
         app.MapGet(DocumentRoute, () => Results.Bytes(document, "application/json; charset=utf-8"));
         app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
+        app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
+        app.MapGet(PrivacyPage.RouteWithoutSlash, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
 
         try
         {
