@@ -274,7 +274,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void OpenWindow()
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        // The check's connection stays open until GLFW has its own (see DisplayProbe).
+        if (!DisplayProbe.TryConnect(out var display, out var reason))
         {
             throw new DisplayUnavailableException($"No window can be opened: {reason}.");
         }
@@ -296,6 +297,7 @@ public sealed unsafe class RaylibBackend : IBackend
         finally
         {
             RaylibLog.WarningWatch = null;
+            DisplayProbe.Release(display);
         }
 
         if (!IsWindowReady())
