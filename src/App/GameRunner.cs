@@ -1,8 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
-using Microsoft.Extensions.Logging.Console;
 using Woodcutter.App.CommandLine;
-using Woodcutter.App.Demo;
+using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine;
@@ -29,25 +28,7 @@ internal sealed class GameRunner(AppOptions options)
         var configuration = BuildConfiguration();
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
-        using var loggerFactory = LoggerFactory.Create(builder =>
-        {
-            builder.AddConfiguration(configuration.GetSection("Logging"));
-            builder.AddConsole(o => o.LogToStandardErrorThreshold = LogLevel.Error);
-            builder.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
-            builder.AddProvider(fileLog);
-
-            // The log file keeps the engine's debug lines too; the console shows what the settings say.
-            builder.AddFilter<FileLoggerProvider>(null, LogLevel.Debug);
-            builder.AddFilter<FileLoggerProvider>("Microsoft", LogLevel.Warning);
-
-            // A server that cannot start is reported in one line by the App; the host's own report adds a stack trace.
-            builder.AddFilter<ConsoleLoggerProvider>("Microsoft.Extensions.Hosting", LogLevel.None);
-        });
+        using var loggerFactory = AppLogging.Create(configuration, dataFolder);
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
         logger.LogInformation(
@@ -72,18 +53,25 @@ internal sealed class GameRunner(AppOptions options)
         try
         {
             return options.Demo
-                ? RunDemo(loggerFactory, logger, stop)
-                : RunGame(configuration, dataFolder, folderLock, loggerFactory, logger, stop);
+                ? RunDemo(configuration, loggerFactory, logger, stop)
+                : RunGame(configuration, platform, folderLock, loggerFactory, logger, stop);
         }
         catch (DisplayUnavailableException ex)
         {
             logger.LogError("{Message}", ex.Message);
             return ExitCodes.NoDisplay;
         }
+        catch (FormatException ex)
+        {
+            // A build setting the window cannot use (Window:RenderScale).
+            logger.LogError("{Message}", ex.Message);
+            return ExitCodes.BadCommandLine;
+        }
     }
 
-    private int RunGame(IConfiguration configuration, string dataFolder, DataFolderLock? folderLock, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
+        var dataFolder = platform.DataFolder;
         var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
@@ -95,27 +83,18 @@ internal sealed class GameRunner(AppOptions options)
         ConfigHost configHost;
         try
         {
-            configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+            // An embedded server starts in the background while the window opens; it is joined below.
+            configHost = ConfigHost.Start(options.Server, configuration, loggerFactory);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
             logger.LogError("{Message}", ex.Message);
             return ExitCodes.BadCommandLine;
         }
-        catch (ConfigDocumentRejectedException ex)
-        {
-            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
-            return ExitCodes.BadCommandLine;
-        }
-        catch (IOException ex)
-        {
-            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
-            return ExitCodes.Failed;
-        }
 
         try
         {
-            using var backend = BackendFactory.Create(options, loggerFactory);
+            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless)
@@ -131,8 +110,13 @@ internal sealed class GameRunner(AppOptions options)
                 reachability.Forced = false;
             }
 
+            if (!TryJoin(configHost, logger, out var configUrl, out var failure))
+            {
+                return failure;
+            }
+
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl }, saveKeys);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot }, saveKeys, platform);
             return RunFrames(host, prefs, logger, stop);
         }
         finally
@@ -141,9 +125,9 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunDemo(ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
-        using var backend = BackendFactory.Create(options, loggerFactory);
+        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
@@ -160,6 +144,11 @@ internal sealed class GameRunner(AppOptions options)
         while (!backend.CloseRequested && !stop.Requested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
         {
             host.Step();
+            if (host.Time.FrameCount == 1)
+            {
+                LogFirstFrame(logger);
+            }
+
             while (nextShot < shots.Count && shots[nextShot].Frame <= host.Time.FrameCount)
             {
                 Capture(backend, shots[nextShot++], logger);
@@ -191,6 +180,42 @@ internal sealed class GameRunner(AppOptions options)
 
         logger.LogInformation("Report written to {Path}", options.ReportFile);
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Waits for the configuration host's address; false, with the exit code, when the embedded server could not start.</summary>
+    private static bool TryJoin(ConfigHost configHost, ILogger logger, out string url, out int failure)
+    {
+        url = "";
+        failure = ExitCodes.Ok;
+        try
+        {
+            url = configHost.WaitForBaseUrl();
+            return true;
+        }
+        catch (ArgumentException ex)
+        {
+            logger.LogError("{Message}", ex.Message);
+            failure = ExitCodes.BadCommandLine;
+        }
+        catch (ConfigDocumentRejectedException ex)
+        {
+            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
+            failure = ExitCodes.BadCommandLine;
+        }
+        catch (IOException ex)
+        {
+            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
+            failure = ExitCodes.Failed;
+        }
+
+        return false;
+    }
+
+    private static void LogFirstFrame(ILogger logger)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var elapsed = DateTime.Now - process.StartTime;
+        logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
     }
 
     private IConfigurationRoot BuildConfiguration() =>

@@ -24,7 +24,7 @@ namespace Woodcutter.Server;
 public sealed class ConfigServer : IAsyncDisposable
 {
     /// <summary>The path the game requests the balance document from.</summary>
-    public const string DocumentRoute = "/velmorandix/config_def0.1.0.json";
+    public const string DocumentRoute = ConfigEndpoint.Path;
 
     /// <summary>Answers "ok" while the server runs.</summary>
     public const string HealthRoute = "/healthz";
@@ -74,6 +74,9 @@ public sealed class ConfigServer : IAsyncDisposable
         app.MapGet(DocumentRoute, () => Results.Bytes(document, "application/json; charset=utf-8"));
         app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
 
+        // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
+        app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
+
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -103,9 +106,20 @@ public sealed class ConfigServer : IAsyncDisposable
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(path, cancellationToken).ConfigureAwait(false);
+            var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096, useAsync: true);
+            await using (file.ConfigureAwait(false))
+            {
+                // The game refuses a larger document unread; serving one would only fail every start.
+                if (file.Length > ConfigDocumentValidator.MaxDocumentBytes)
+                {
+                    throw new ConfigDocumentRejectedException(path, [ConfigDocumentValidator.TooLarge()]);
+                }
+
+                bytes = new byte[file.Length];
+                await file.ReadExactlyAsync(bytes, cancellationToken).ConfigureAwait(false);
+            }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new ConfigDocumentRejectedException(path, [$"the file cannot be read: {ex.Message}"]);
         }

@@ -1,4 +1,5 @@
 using System.Net;
+using Woodcutter.Gameplay;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
@@ -53,6 +54,20 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ServesThePrivacyPageTheGameOpensByDefault()
+    {
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        foreach (string path in new[] { PrivacyPage.Route, PrivacyPage.RouteWithoutSlash })
+        {
+            using HttpResponseMessage response = await _http.GetAsync(new Uri(_server.BaseUrl, path));
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("<h1>Privacy policy</h1>", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public async Task ServesTheDocumentTheSettingNames()
     {
         string shipped = await File.ReadAllTextAsync(ServerOptions.DefaultDocumentPath);
@@ -70,6 +85,11 @@ public sealed class ConfigServerTests : IAsyncLifetime
         { "{ not json", "the document is not JSON" },
         { "{ \"Weapons\": [] }", "Weapons has 0 entries" },
         { null, "the file cannot be read" },
+        { new string(' ', ConfigDocumentValidator.MaxDocumentBytes) + "{}", "larger than 262144 bytes" },
+        {
+            "{ \"Upgrades\": [" + string.Join(",", Enumerable.Repeat("{ \"Coin\": 1 }", ConfigDocumentValidator.MaxTableEntries + 1)) + "] }",
+            "Upgrades has 501 entries, more than the 500"
+        },
     };
 
     [Theory]
@@ -94,6 +114,10 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
         Assert.DoesNotContain("Console", _server.LifetimeTypeName, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheServerDoesNotDependOnTheGame() =>
+        Assert.DoesNotContain(typeof(ConfigServer).Assembly.GetReferencedAssemblies(), name => name.Name == "Woodcutter.Game");
 
     private string WriteTemp(string content)
     {

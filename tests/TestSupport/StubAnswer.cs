@@ -11,8 +11,23 @@ public sealed record StubAnswer(string Status, string Body, string ContentType =
     /// <summary>How long the server waits before answering; <see cref="Timeout.InfiniteTimeSpan"/> never answers.</summary>
     public TimeSpan Delay { get; init; }
 
+    /// <summary>
+    /// How many times <see cref="Body"/> is sent in a row: a huge answer from a short string, written
+    /// without ever being held in memory whole.
+    /// </summary>
+    public int Repeat { get; init; } = 1;
+
+    /// <summary>False sends no Content-Length: the body ends when the server closes the connection.</summary>
+    public bool SendLength { get; init; } = true;
+
+    /// <summary>More header lines, such as "Location: /elsewhere".</summary>
+    public IReadOnlyList<string> Headers { get; init; } = [];
+
     /// <summary>The request is read and the connection held open until the server stops, without a byte of answer.</summary>
     public static StubAnswer Never { get; } = new(string.Empty, string.Empty) { Delay = Timeout.InfiniteTimeSpan };
 
     public static StubAnswer Ok(string body) => new("200 OK", body);
+
+    /// <summary>A "302 Found" to <paramref name="location"/>, absolute or relative.</summary>
+    public static StubAnswer Redirect(string location) => new("302 Found", string.Empty, "text/plain") { Headers = [$"Location: {location}"] };
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -108,9 +109,23 @@ public sealed class StubHttpServer : IDisposable
                 }
 
                 var body = Encoding.UTF8.GetBytes(answer.Body);
-                var head = $"HTTP/1.1 {answer.Status}\r\nContent-Type: {answer.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(body, _stop.Token);
+                var head = new StringBuilder($"HTTP/1.1 {answer.Status}\r\nContent-Type: {answer.ContentType}\r\n");
+                if (answer.SendLength)
+                {
+                    head.Append(CultureInfo.InvariantCulture, $"Content-Length: {(long)body.Length * answer.Repeat}\r\n");
+                }
+
+                foreach (var line in answer.Headers)
+                {
+                    head.Append(line).Append("\r\n");
+                }
+
+                head.Append("Connection: close\r\n\r\n");
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
+                for (var i = 0; i < answer.Repeat; i++)
+                {
+                    await stream.WriteAsync(body, _stop.Token);
+                }
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
             {

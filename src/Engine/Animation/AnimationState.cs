@@ -1,3 +1,5 @@
+using Woodcutter.Engine.Core;
+
 namespace Woodcutter.Engine.Animation;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Woodcutter.Engine.Animation;
 /// it plays, events at times in it and the tracks that make its pose. Built once at set-up; every
 /// time value here is normalised (0 at the start, 1 at the end) unless its name says seconds.
 /// </summary>
+[ClonedWithOwner]
 public sealed class AnimationState
 {
     private readonly List<ITrack> _tracks = [];

@@ -1,6 +1,9 @@
+using Woodcutter.Engine.Core;
+
 namespace Woodcutter.Engine.Animation;
 
 /// <summary>Events kept sorted by time; events at the same time keep the order they were added in.</summary>
+[ClonedWithOwner]
 internal sealed class TimedEventList
 {
     private TimedEvent[] _items = [];

@@ -76,6 +76,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called on a clone once every field of its hierarchy has been copied, before its creation
+    /// call: engine components replace there what must not be shared with the template.
+    /// </summary>
+    internal virtual void OnCloned()
+    {
+    }
+
     /// <summary>Starts a frame routine that runs on this component and stops when it is destroyed.</summary>
     public FrameRoutine StartRoutine(IEnumerator routine)
     {

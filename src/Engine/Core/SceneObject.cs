@@ -144,6 +144,30 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>
+    /// Clones <paramref name="template"/> and its whole hierarchy: names, active flags, local
+    /// transforms, sibling order and every component with its field values. The clone becomes the
+    /// last child of <paramref name="parent"/>, or a root of the active scene when it is null.
+    /// </summary>
+    /// <remarks>
+    /// Q: What does a cloned component refer to?<br/>
+    /// A: Where the template's component refers to an object, transform or component inside the
+    /// template, the clone refers to the clone's counterpart; references outside the template stay.
+    /// Arrays, lists, dictionaries, sets, pose tracks, delegates and the variables their lambdas
+    /// captured are copied the same way, so a button handler or an animation event that calls into
+    /// the template calls into the clone. Objects of other classes (a clip, a logger, a balance
+    /// record) are shared: keep per-clone state in the component, a collection or a struct.<br/>
+    /// Q: When do the clone's components hear of their creation?<br/>
+    /// A: Once everything is copied, as if they had just been added: creation now when the clone is
+    /// active in the hierarchy (a clone of an inactive template stays inactive and is created when it
+    /// is first activated), start before their first update. Engine components register with their
+    /// systems then, and own their pools, states and tracks.<br/>
+    /// Q: Is it cheap?<br/>
+    /// A: No: it reflects over the components. Make pools of clones while a scene is built; a clone
+    /// costs its frames no more than the template does.
+    /// </remarks>
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => TemplateCloner.Clone(template, parent);
+
     /// <summary>Creates a child object.</summary>
     public SceneObject CreateChild(string name)
     {
@@ -179,6 +203,17 @@ public sealed class SceneObject
         {
             Transform.Parent.DetachChildForDestroy(Transform);
         }
+    }
+
+    /// <summary>Sets the own active flag without creating components: the clone does that once it is complete.</summary>
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    /// <summary>Attaches a cloned component without its creation call.</summary>
+    internal void AttachSilently(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
+        Host.RegisterComponent(component);
     }
 
     internal void DestroyComponent(Component component)

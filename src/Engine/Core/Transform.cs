@@ -155,5 +155,19 @@ public sealed class Transform
         Parent._children.Insert(0, this);
     }
 
+    internal void CopyLocalFrom(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+    }
+
+    /// <summary>Links a cloned child under its cloned parent (or leaves a root unlinked) without notifications.</summary>
+    internal void AttachSilently(Transform? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 }

@@ -1,29 +1,39 @@
 namespace Woodcutter.Engine.Diagnostics;
 
 /// <summary>
-/// Frame CPU time and main-thread allocation figures for the run report, kept in constant memory:
-/// frame times go into a histogram of 1 µs buckets, allocations into running sums. Recording a
+/// Frame time and main-thread allocation figures for the run report, kept in constant memory:
+/// frame times go into histograms of 1 µs buckets, allocations into running sums. Recording a
 /// frame allocates nothing, however long the game runs.
 /// </summary>
+/// <remarks>
+/// Q: why both wall and CPU time?
+/// A: wall time from input to swap includes waiting for the renderer and the display, which the
+/// main thread does not spend working; CPU time is what the frame's code itself costs.
+/// </remarks>
 public sealed class FrameStats
 {
-    /// <summary>Frames skipped at the start when averaging allocations: start-up and warm-up work.</summary>
+    /// <summary>Frames skipped at the start of a span before averaging allocations: start-up and warm-up work.</summary>
     public const int WarmUpFrames = 120;
 
-    /// <summary>Width of one histogram bucket, in milliseconds.</summary>
-    public const double BucketMilliseconds = 0.001;
-
-    /// <summary>Frame times from here up share the last bucket; percentiles there report <see cref="MaxFrameMilliseconds"/>.</summary>
-    public const double HistogramLimitMilliseconds = 100;
-
-    private readonly int[] _buckets = new int[(int)(HistogramLimitMilliseconds / BucketMilliseconds) + 1];
     private long _allocatedAfterWarmUp;
+    private long _steadyStart = -1;
+    private long _allocatedInSteadyPhase;
+    private bool _cpuUnavailable;
 
     /// <summary>Frames recorded.</summary>
     public long Count { get; private set; }
 
-    /// <summary>The longest frame recorded, in milliseconds.</summary>
-    public double MaxFrameMilliseconds { get; private set; }
+    /// <summary>Wall time of each frame from input polling to the buffer swap, in milliseconds.</summary>
+    public FrameTimeHistogram Wall { get; } = new();
+
+    /// <summary>The main thread's CPU time of each frame, in milliseconds; see <see cref="HasCpuTime"/>.</summary>
+    public FrameTimeHistogram Cpu { get; } = new();
+
+    /// <summary>True when every frame recorded so far came with its CPU time (the platform can read it).</summary>
+    public bool HasCpuTime => !_cpuUnavailable && Cpu.Count > 0;
+
+    /// <summary>Name of the steady phase once <see cref="BeginSteadyPhase"/> has been called, else null.</summary>
+    public string? SteadyPhaseName { get; private set; }
 
     /// <summary>The process's peak working set so far, in bytes (read from the OS, not sampled per frame).</summary>
     public static long PeakWorkingSetBytes
@@ -35,13 +45,34 @@ public sealed class FrameStats
         }
     }
 
-    internal void Record(double frameMs, long allocatedBytes)
+    /// <summary>
+    /// Marks the frame being run as the start of the steady phase named <paramref name="name"/>
+    /// (say, when play begins after loading): allocations are then also averaged from
+    /// <see cref="WarmUpFrames"/> frames after it to the end. Only the first call counts.
+    /// </summary>
+    public void BeginSteadyPhase(string name)
     {
-        var bucket = (int)Math.Min(_buckets.Length - 1, Math.Max(0d, frameMs) / BucketMilliseconds);
-        _buckets[bucket]++;
-        if (frameMs > MaxFrameMilliseconds)
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (SteadyPhaseName is not null)
         {
-            MaxFrameMilliseconds = frameMs;
+            return;
+        }
+
+        SteadyPhaseName = name;
+        _steadyStart = Count;
+    }
+
+    /// <summary>Records one frame; a negative <paramref name="cpuMs"/> means its CPU time could not be read.</summary>
+    internal void Record(double wallMs, double cpuMs, long allocatedBytes)
+    {
+        Wall.Add(wallMs);
+        if (cpuMs >= 0)
+        {
+            Cpu.Add(cpuMs);
+        }
+        else
+        {
+            _cpuUnavailable = true;
         }
 
         if (Count >= WarmUpFrames)
@@ -49,40 +80,30 @@ public sealed class FrameStats
             _allocatedAfterWarmUp += allocatedBytes;
         }
 
+        if (_steadyStart >= 0 && Count >= _steadyStart + WarmUpFrames)
+        {
+            _allocatedInSteadyPhase += allocatedBytes;
+        }
+
         Count++;
-    }
-
-    /// <summary>
-    /// The <paramref name="percentile"/> (0..100) of frame CPU time by nearest rank, to the bucket's
-    /// upper edge (1 µs); 100 gives the exact maximum.
-    /// </summary>
-    public double FrameMsPercentile(double percentile)
-    {
-        if (Count == 0)
-        {
-            return 0;
-        }
-
-        if (percentile >= 100)
-        {
-            return MaxFrameMilliseconds;
-        }
-
-        var rank = Math.Max(1L, (long)Math.Ceiling(percentile / 100d * Count));
-        long seen = 0;
-        for (var i = 0; i < _buckets.Length - 1; i++)
-        {
-            seen += _buckets[i];
-            if (seen >= rank)
-            {
-                return Math.Min((i + 1) * BucketMilliseconds, MaxFrameMilliseconds);
-            }
-        }
-
-        return MaxFrameMilliseconds;
     }
 
     /// <summary>Mean bytes allocated per frame after the warm-up frames (0 when there are none).</summary>
     public double MeanAllocatedBytesAfterWarmUp() =>
         Count <= WarmUpFrames ? 0 : (double)_allocatedAfterWarmUp / (Count - WarmUpFrames);
+
+    /// <summary>
+    /// Mean bytes allocated per frame from <see cref="WarmUpFrames"/> frames after the steady
+    /// phase began to the last frame; null when it never began or no frame is that late yet.
+    /// </summary>
+    public double? MeanAllocatedBytesInSteadyPhase()
+    {
+        if (_steadyStart < 0)
+        {
+            return null;
+        }
+
+        var frames = Count - (_steadyStart + WarmUpFrames);
+        return frames <= 0 ? null : (double)_allocatedInSteadyPhase / frames;
+    }
 }

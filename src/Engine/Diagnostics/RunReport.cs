@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Woodcutter.Engine.Diagnostics;
 
 /// <summary>
-/// The JSON report of a run: frame count, frame CPU time, main-thread allocations per frame and
-/// peak working set, followed by whatever the registered sections add.
+/// The JSON report of a run: frame count, frame wall and CPU time, main-thread allocations per
+/// frame (over the run and over its steady phase) and peak working set, followed by whatever the
+/// registered sections add.
 /// </summary>
 public sealed class RunReport
 {
@@ -24,12 +25,22 @@ public sealed class RunReport
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Count);
-        w.WriteStartObject("frameMs");
-        w.WriteNumber("median", Math.Round(stats.FrameMsPercentile(50), 4));
-        w.WriteNumber("p99", Math.Round(stats.FrameMsPercentile(99), 4));
-        w.WriteNumber("max", Math.Round(stats.MaxFrameMilliseconds, 4));
-        w.WriteEndObject();
+        WriteTimes(w, "frameMs", stats.Wall);
+        if (stats.HasCpuTime)
+        {
+            WriteTimes(w, "frameCpuMs", stats.Cpu);
+        }
+        else
+        {
+            w.WriteNull("frameCpuMs");
+        }
+
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.MeanAllocatedBytesAfterWarmUp(), 2));
+        if (stats.SteadyPhaseName is { } phase)
+        {
+            WriteRounded(w, "allocatedBytesPerFrame" + phase, stats.MeanAllocatedBytesInSteadyPhase());
+        }
+
         w.WriteNumber("peakWorkingSetMB", Math.Round(FrameStats.PeakWorkingSetBytes / (1024d * 1024d), 1));
         foreach (var section in _sections)
         {
@@ -37,6 +48,27 @@ public sealed class RunReport
         }
 
         w.WriteEndObject();
+    }
+
+    private static void WriteTimes(Utf8JsonWriter w, string name, FrameTimeHistogram times)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("median", Math.Round(times.Percentile(50), 4));
+        w.WriteNumber("p99", Math.Round(times.Percentile(99), 4));
+        w.WriteNumber("max", Math.Round(times.Max, 4));
+        w.WriteEndObject();
+    }
+
+    private static void WriteRounded(Utf8JsonWriter w, string name, double? value)
+    {
+        if (value is { } v)
+        {
+            w.WriteNumber(name, Math.Round(v, 2));
+        }
+        else
+        {
+            w.WriteNull(name);
+        }
     }
 
     /// <summary>Writes the report to a file, creating its folder.</summary>

@@ -33,6 +33,7 @@ public sealed class ParticleEffect : Component, IFrameAnimated, IMeshSource
 
     private Particle[] _particles = new Particle[DefaultCapacity];
     private int _live;
+    [NotCloned] // a clone draws its own numbers, from its own seed
     private Random? _random;
     private int? _seed;
     private bool _emitting;

@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Globalization;
+using System.Net;
+using System.Text;
 using Microsoft.Extensions.Logging;
 
 namespace Woodcutter.Engine.Net;
@@ -6,10 +9,28 @@ namespace Woodcutter.Engine.Net;
 /// <summary>
 /// Starts HTTP GET requests that never block the frame: the work runs on the thread pool over
 /// one shared <see cref="HttpClient"/>, and the result is picked up by polling the returned
-/// <see cref="WebGetRequest"/>. Only http and https addresses are fetched.
+/// <see cref="WebGetRequest"/>. Only https addresses, and plain http ones on this machine's
+/// loopback, are fetched; redirects are followed here, hop by hop, under the same rule.
 /// </summary>
+/// <remarks>
+/// Q: Why follow redirects by hand?<br/>
+/// A: The client's own following checks nothing but the scheme, so an address that passed the
+///    rule could hand the request to plain http anywhere. Each hop is checked before it is made.<br/>
+/// Q: Why a limit on the body?<br/>
+/// A: A body is read into memory whole and handed to the game as text: without a limit a server
+///    (or anything between) can make the game hold any amount. The declared length is checked
+///    before a byte is read, and the read stops as soon as the limit is passed.
+/// </remarks>
 public sealed class WebGet : IDisposable
 {
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
+
+    /// <summary>The body limit of a request that names none.</summary>
+    public const long DefaultMaxBodyBytes = 1024 * 1024;
+
+    private const int ReadChunkBytes = 16 * 1024;
+
     private readonly HttpClient _client;
     private readonly ILogger _logger;
 
@@ -18,10 +39,24 @@ public sealed class WebGet : IDisposable
     {
         ArgumentNullException.ThrowIfNull(logger);
         _logger = logger;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        handler ??= new SocketsHttpHandler();
+        switch (handler)
+        {
+            case SocketsHttpHandler sockets:
+                sockets.AllowAutoRedirect = false;
+                break;
+            case HttpClientHandler client:
+                client.AllowAutoRedirect = false;
+                break;
+            default:
+                break;
+        }
 
-        // Each request has its own optional time-out; the client-wide one would cap them all at 100 s.
-        _client.Timeout = Timeout.InfiniteTimeSpan;
+        _client = new HttpClient(handler, disposeHandler: true)
+        {
+            // Each request has its own optional time-out; the client-wide one would cap them all at 100 s.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
     }
 
     /// <summary>
@@ -37,51 +72,186 @@ public sealed class WebGet : IDisposable
     /// Starts a GET of <paramref name="url"/> and returns at once. With a
     /// <paramref name="timeoutSeconds"/>, a request that has not received its whole answer by then
     /// ends with <see cref="WebGetRequest.TimeoutError"/>; without one it waits as long as the server takes.
+    /// A body longer than <paramref name="maxBodyBytes"/> ends the request with <see cref="WebGetStatus.TooLarge"/>.
     /// </summary>
-    public WebGetRequest Get(string url, double? timeoutSeconds = null)
+    /// <exception cref="ArgumentOutOfRangeException">The time-out or the body limit is not positive.</exception>
+    public WebGetRequest Get(string url, double? timeoutSeconds = null, long maxBodyBytes = DefaultMaxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
-        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            _logger.LogWarning("Web request refused: {Url} is not an http or https address", url);
-            request.Complete(WebGetStatus.ConnectionError, 0, null, "not an http or https address");
-            return request;
-        }
-
         if (timeoutSeconds is { } seconds && !(seconds > 0))
         {
             throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), seconds, "A time-out must be positive.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
+        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
+        var refusal = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? AddressRefusal(uri, from: null) : "not an http or https address";
+        if (refusal is not null || uri is null)
+        {
+            _logger.LogWarning("Web request refused: {Url}: {Reason}", url, refusal);
+            request.Complete(WebGetStatus.ConnectionError, 0, null, refusal);
+            return request;
         }
 
         var timeout = timeoutSeconds is { } s ? TimeSpan.FromSeconds(s) : Timeout.InfiniteTimeSpan;
 
         // Task.Run keeps even the synchronous start of the request (and any main-thread
         // synchronization context) off the frame.
-        _ = Task.Run(() => RunAsync(request, uri, timeout));
+        _ = Task.Run(() => RunAsync(request, uri, timeout, maxBodyBytes));
         return request;
     }
 
     /// <summary>Stops the shared client; requests still running end with a connection error.</summary>
     public void Dispose() => _client.Dispose();
 
-    private async Task RunAsync(WebGetRequest request, Uri uri, TimeSpan timeout)
+    /// <summary>
+    /// Why <paramref name="target"/> is not fetched, reached from <paramref name="from"/> by a
+    /// redirect (null for the first address), or null when it may be: https anywhere, plain http on
+    /// loopback only (nothing crosses a network there), and never from https down to http.
+    /// </summary>
+    internal static string? AddressRefusal(Uri target, Uri? from)
+    {
+        if (!target.IsAbsoluteUri || (target.Scheme != Uri.UriSchemeHttps && target.Scheme != Uri.UriSchemeHttp))
+        {
+            return "not an http or https address";
+        }
+
+        if (target.Scheme == Uri.UriSchemeHttps)
+        {
+            return null;
+        }
+
+        if (from is not null && from.Scheme == Uri.UriSchemeHttps)
+        {
+            return "a redirect from https to plain http";
+        }
+
+        return target.IsLoopback ? null : "plain http is allowed on loopback only";
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently
+        or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther
+        or HttpStatusCode.TemporaryRedirect
+        or HttpStatusCode.PermanentRedirect;
+
+    private static string TooLargeError(long maxBodyBytes) =>
+        string.Create(CultureInfo.InvariantCulture, $"the answer is larger than {maxBodyBytes} bytes, the most this request accepts");
+
+    /// <summary>The body as text, or null once it passes <paramref name="maxBodyBytes"/>; reads no further than that.</summary>
+    private static async Task<string?> ReadBoundedAsync(HttpContent content, long maxBodyBytes, CancellationToken cancellation)
+    {
+        var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        await using (stream.ConfigureAwait(false))
+        {
+            using var body = new MemoryStream();
+            var chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
+            try
+            {
+                int read;
+                while ((read = await stream.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), cancellation).ConfigureAwait(false)) > 0)
+                {
+                    if (body.Length + read > maxBodyBytes)
+                    {
+                        return null;
+                    }
+
+                    body.Write(chunk, 0, read);
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+
+            return Decode(body.GetBuffer().AsSpan(0, (int)body.Length), content.Headers.ContentType?.CharSet);
+        }
+    }
+
+    /// <summary>Text by the byte order mark when there is one, else by the declared charset, else UTF-8.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes, string? charset)
+    {
+        ReadOnlySpan<byte> utf8Bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(utf8Bom))
+        {
+            return Encoding.UTF8.GetString(bytes[3..]);
+        }
+
+        if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE)
+        {
+            return Encoding.Unicode.GetString(bytes[2..]);
+        }
+
+        if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF)
+        {
+            return Encoding.BigEndianUnicode.GetString(bytes[2..]);
+        }
+
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset: UTF-8 is what a JSON body is meant to be anyway.
+            }
+        }
+
+        return encoding.GetString(bytes);
+    }
+
+    private async Task RunAsync(WebGetRequest request, Uri uri, TimeSpan timeout, long maxBodyBytes)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, deadline.Token).ConfigureAwait(false);
-            var code = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            var address = uri;
+            for (var hop = 0; ; hop++)
             {
-                var error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
-                _logger.LogDebug("GET {Url}: {Error}", uri, error);
-                request.Complete(WebGetStatus.HttpError, code, null, error);
+                using var response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                var code = (int)response.StatusCode;
+                if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                    var refusal = hop == MaxRedirects
+                        ? string.Create(CultureInfo.InvariantCulture, $"more than {MaxRedirects} redirects")
+                        : AddressRefusal(next, address);
+                    if (refusal is not null)
+                    {
+                        _logger.LogWarning("GET {Url}: redirect to {Next} not followed: {Reason}", uri, next, refusal);
+                        request.Complete(WebGetStatus.ConnectionError, code, null, $"redirect to {next} not followed: {refusal}");
+                        return;
+                    }
+
+                    _logger.LogDebug("GET {Url}: redirected to {Next}", address, next);
+                    address = next;
+                    continue;
+                }
+
+                if (!response.IsSuccessStatusCode)
+                {
+                    var error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
+                    _logger.LogDebug("GET {Url}: {Error}", address, error);
+                    request.Complete(WebGetStatus.HttpError, code, null, error);
+                    return;
+                }
+
+                var text = response.Content.Headers.ContentLength > maxBodyBytes
+                    ? null
+                    : await ReadBoundedAsync(response.Content, maxBodyBytes, deadline.Token).ConfigureAwait(false);
+                if (text is null)
+                {
+                    _logger.LogDebug("GET {Url}: the answer is larger than {Max} bytes", address, maxBodyBytes);
+                    request.Complete(WebGetStatus.TooLarge, code, null, TooLargeError(maxBodyBytes));
+                    return;
+                }
+
+                request.Complete(WebGetStatus.Success, code, text, null);
                 return;
             }
-
-            var text = await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
-            request.Complete(WebGetStatus.Success, code, text, null);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {

@@ -65,7 +65,8 @@ public sealed class WebGetRequest : IWaitCondition
 
     /// <summary>
     /// Null on success; otherwise why it failed: "HTTP 404 Not Found" for an error status,
-    /// <see cref="TimeoutError"/> for a time-out, or the connection failure's message. Null while running.
+    /// <see cref="TimeoutError"/> for a time-out, the limit for a body that passed it, the refused
+    /// address or redirect, or the connection failure's message. Null while running.
     /// </summary>
     public string? Error => _done ? _error : null;
 

@@ -12,9 +12,14 @@ public enum WebGetStatus
     /// <summary>The server answered with a status outside 2xx.</summary>
     HttpError,
 
-    /// <summary>No answer: the address was refused, the host unknown, or the connection failed.</summary>
+    /// <summary>
+    /// No answer: the address (or a redirect's) was refused, the host unknown, or the connection failed.
+    /// </summary>
     ConnectionError,
 
     /// <summary>The time-out passed before the whole answer arrived.</summary>
     Timeout,
+
+    /// <summary>The body was longer than the request's limit; it was not read past the limit.</summary>
+    TooLarge,
 }

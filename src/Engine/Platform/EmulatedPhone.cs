@@ -13,6 +13,9 @@ public sealed class EmulatedPhone
     /// <summary>The service name the vibrator is found under.</summary>
     public const string VibratorService = "vibrator";
 
+    /// <summary>How long the engine's default vibration runs, as on a typical handset.</summary>
+    public const long DefaultVibrationMilliseconds = 400;
+
     private readonly ILogger _logger;
 
     /// <summary>Defines the player activity class and the vibrator on <paramref name="bridge"/>.</summary>
@@ -35,11 +38,23 @@ public sealed class EmulatedPhone
     /// <summary>Raised for every "cancel" call.</summary>
     public event Action? VibrationCancelled;
 
+    /// <summary>
+    /// The last vibration accepted, or null before the first. This is where a gamepad rumble would
+    /// take its request from: the window backend's gamepad layer offers no rumble on this platform.
+    /// </summary>
+    public VibrationRequest? LastVibration { get; private set; }
+
+    /// <summary>How many vibrations have been accepted.</summary>
+    public long VibrationCount { get; private set; }
+
     /// <summary>The running activity.</summary>
     public BridgeObject Activity { get; }
 
     /// <summary>The vibrator service.</summary>
     public BridgeObject Vibrator { get; }
+
+    /// <summary>The engine's own vibration for platforms without a vibrator service of their own.</summary>
+    public void VibrateDefault() => Accept(new VibrationRequest(DefaultVibrationMilliseconds, null, -1));
 
     private object? GetSystemService(object?[] arguments)
     {
@@ -57,7 +72,7 @@ public sealed class EmulatedPhone
         switch (arguments)
         {
             case [long milliseconds] when milliseconds >= 0:
-                Vibrated?.Invoke(new VibrationRequest(milliseconds, null, -1));
+                Accept(new VibrationRequest(milliseconds, null, -1));
                 break;
             case [long[] pattern, int repeat] when repeat >= -1 && repeat < Math.Max(pattern.Length, 1):
                 long total = 0;
@@ -66,7 +81,7 @@ public sealed class EmulatedPhone
                     total += Math.Max(pattern[i], 0);
                 }
 
-                Vibrated?.Invoke(new VibrationRequest(total, (long[])pattern.Clone(), repeat));
+                Accept(new VibrationRequest(total, (long[])pattern.Clone(), repeat));
                 break;
             default:
                 _logger.LogWarning("Emulated phone: vibrate called with unsupported arguments ({Count})", arguments.Length);
@@ -74,6 +89,13 @@ public sealed class EmulatedPhone
         }
 
         return null;
+    }
+
+    private void Accept(VibrationRequest request)
+    {
+        LastVibration = request;
+        VibrationCount++;
+        Vibrated?.Invoke(request);
     }
 
     private object? Cancel(object?[] arguments)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodcutter.Engine.Core;
 
 namespace Woodcutter.Engine.UI;
 
@@ -6,6 +7,7 @@ namespace Woodcutter.Engine.UI;
 /// Breaks styled plain text into lines inside a width and places each same-style run. Runs only
 /// when a label's text, size, rectangle or scale change; its output is what the label draws.
 /// </summary>
+[ClonedWithOwner]
 internal sealed class RichTextLayout
 {
     private const float FitTolerance = 0.01f;

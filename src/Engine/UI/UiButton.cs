@@ -21,7 +21,9 @@ public sealed class UiButton : Component
 {
     private UiRect? _rect;
     private bool _pressable = true;
+    [NotCloned]
     private bool _pressed;
+    [NotCloned]
     private bool _showPressed;
     private UiGraphic? _targetGraphic;
 

@@ -92,6 +92,24 @@ public sealed class UiLabel : UiGraphic
         _measuredPixels = -1f;
     }
 
+    internal override void OnCloned()
+    {
+        // The number run is rewritten in place, so the clone writes into a run of its own.
+        if (_numberRun is null)
+        {
+            return;
+        }
+
+        var own = new TextRun(_numberRun.Capacity);
+        own.SetChars(_numberRun.Chars);
+        if (ReferenceEquals(_run, _numberRun))
+        {
+            _run = own;
+        }
+
+        _numberRun = own;
+    }
+
     internal override void Emit(DrawList<UiDrawCommand> list, in UiLayout layout, float alpha)
     {
         _run ??= new TextRun(_text);

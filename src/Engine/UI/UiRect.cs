@@ -68,6 +68,7 @@ public sealed class UiRect : Component
     }
 
     /// <summary>Extra scale about the pivot set by a pressed button; multiplies the transform's local scale.</summary>
+    [field: NotCloned]
     internal float PressScale { get; set; } = 1f;
 
     /// <summary>Sets all placement values at once; returns this rectangle for chaining.</summary>

@@ -1,5 +1,6 @@
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
@@ -13,12 +14,12 @@ public static class GameBoot
     /// Installs the services, configures the save encryption, registers the scenes and the report
     /// section, and loads the first game scene.
     /// </summary>
-    public static void Start(GameHost host, PreferenceStore prefs, WebGet web, Reachability reachability, GameSettings settings, SaveEncryptionOptions saveKeys)
+    public static void Start(GameHost host, PreferenceStore prefs, WebGet web, Reachability reachability, GameSettings settings, SaveEncryptionOptions saveKeys, PlatformInfo? platform = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         GameStatics.ResetAll();
         EncryptionManager.Configure(saveKeys);
-        GameServices.Install(host, prefs, web, reachability, settings);
+        GameServices.Install(host, prefs, web, reachability, settings, platform);
         host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.Boot);

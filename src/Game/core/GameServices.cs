@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
 
 namespace Woodcutter.Core;
@@ -22,6 +23,9 @@ public static class GameServices
     private static Reachability? reachability;
     private static GameSettings? settings;
     private static ILogger? logger;
+    private static PlatformInfo? platform;
+    private static AndroidBridge? android;
+    private static EmulatedPhone? phone;
 
     /// <summary>The running host.</summary>
     public static GameHost Host => host ?? throw NotInstalled();
@@ -41,16 +45,49 @@ public static class GameServices
     /// <summary>The game's log.</summary>
     public static ILogger Logger => logger ?? throw NotInstalled();
 
-    /// <summary>Installs the services; later calls replace them (each test run installs its own).</summary>
-    public static void Install(GameHost gameHost, PreferenceStore store, WebGet webGet, Reachability reach, GameSettings gameSettings)
+    /// <summary>What kind of device this is, its development flag and its data folder.</summary>
+    public static PlatformInfo Platform => platform ?? throw NotInstalled();
+
+    /// <summary>The bridge to the Android runtime that the vibration reaches the vibrator through.</summary>
+    public static AndroidBridge Android => android ?? throw NotInstalled();
+
+    /// <summary>The emulated phone behind <see cref="Android"/>, or null when the bridge is another one.</summary>
+    public static EmulatedPhone? Phone => phone;
+
+    /// <summary>
+    /// Installs the services; later calls replace them (each test run installs its own). Without a
+    /// platform the device is the desktop's emulated phone with its data in the store's folder;
+    /// without a bridge one is made with the emulated phone on it.
+    /// </summary>
+    public static void Install(
+        GameHost gameHost,
+        PreferenceStore store,
+        WebGet webGet,
+        Reachability reach,
+        GameSettings gameSettings,
+        PlatformInfo? platformInfo = null,
+        AndroidBridge? bridge = null)
     {
         ArgumentNullException.ThrowIfNull(gameHost);
+        ArgumentNullException.ThrowIfNull(store);
         host = gameHost;
         prefs = store;
         web = webGet;
         reachability = reach;
         settings = gameSettings;
         logger = gameHost.LoggerFactory.CreateLogger("Game");
+        platform = platformInfo ?? new PlatformInfo(dataFolderOverride: store.DataFolder);
+        if (bridge is null)
+        {
+            var platformLogger = gameHost.LoggerFactory.CreateLogger("Platform");
+            android = new AndroidBridge(platformLogger);
+            phone = new EmulatedPhone(android, platformLogger);
+        }
+        else
+        {
+            android = bridge;
+            phone = null;
+        }
     }
 
     private static InvalidOperationException NotInstalled() =>

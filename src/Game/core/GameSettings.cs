@@ -4,11 +4,22 @@ namespace Woodcutter.Core;
 public sealed record GameSettings
 {
     /// <summary>Path of the balance document on the configuration host.</summary>
-    public const string ConfigPath = "/velmorandix/config_def0.1.0.json";
+    public const string ConfigPath = Woodcutter.Gameplay.ConfigEndpoint.Path;
+
+    /// <summary>Path of the privacy-policy page on the configuration host, the page's default home.</summary>
+    public const string PrivacyPath = "/privacy/";
 
     /// <summary>Base address of the configuration host, e.g. https://config.example.com or http://127.0.0.1:5123.</summary>
     public required string ConfigHost { get; init; }
 
+    /// <summary>Address of the privacy-policy page (setting Privacy:PolicyUrl); null for the configuration host's own page.</summary>
+    public string? PrivacyPolicyUrl { get; init; }
+    /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
+    public bool SkipBoot { get; init; }
+
     /// <summary>The full address of the balance document.</summary>
     public string ConfigUrl => ConfigHost.TrimEnd('/') + ConfigPath;
+
+    /// <summary>The address the settings popup opens for the privacy policy.</summary>
+    public string PrivacyUrl => string.IsNullOrWhiteSpace(PrivacyPolicyUrl) ? ConfigHost.TrimEnd('/') + PrivacyPath : PrivacyPolicyUrl;
 }

@@ -1,3 +1,5 @@
+using Woodcutter.Gameplay;
+using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
 
@@ -17,5 +19,28 @@ internal static class GameStatics
         FadeManager.ResetStatics();
         LoadingUIManager.ResetStatics();
         NetworkErrorController.ResetStatics();
+
+        // Sound, vibration and the developer tools.
+        SoundManager.ResetStatics();
+        VibrationManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
+
+        // Gameplay and its modes.
+        Setting.ResetStatics();
+        GameManager.ResetStatics();
+        UpgradeManager.ResetStatics();
+        WoodSellingManager.ResetStatics();
+        MoneyGatherManager.ResetStatics();
+        CoinController.ResetStatics();
+        LevelTables.ResetStatics();
+
+        // HUD, popups, camera and effects.
+        CommonUIManager.ResetStatics();
+        SettingUIManager.ResetStatics();
+        TutorialUIManager.ResetStatics();
+        ScreenSizeManager.ResetStatics();
+        CameraManager.ResetStatics();
+        EffectManager.ResetStatics();
     }
 }

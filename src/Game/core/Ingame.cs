@@ -1,9 +1,15 @@
 using Woodcutter.Engine.Rendering;
+using Woodcutter.Gameplay;
+using Woodcutter.Presentation;
+using Woodcutter.Save;
 using Woodcutter.UI;
 
 namespace Woodcutter.Core;
 
-/// <summary>The mode of <see cref="GameStatus.PLAY"/>: opens play and runs the gameplay loop.</summary>
+/// <summary>
+/// The mode of <see cref="GameStatus.PLAY"/>: opens play (board, music, fade, first-run tutorial,
+/// HUD), then runs the gameplay loop every frame and routes the HUD's requests.
+/// </summary>
 public sealed class Ingame : GameMode
 {
     /// <summary>The HUD asks to open the settings menu.</summary>
@@ -17,6 +23,9 @@ public sealed class Ingame : GameMode
 
     /// <summary>The current view: 0 house, 1 wood, 2 sell.</summary>
     public static int currentMode;
+
+    /// <summary>Seconds of a camera flight between views.</summary>
+    public const float CameraFlightSeconds = 1f;
 
     private static readonly Color4 Black = new(0f, 0f, 0f, 1f);
 
@@ -41,33 +50,13 @@ public sealed class Ingame : GameMode
     /// <inheritdoc />
     public override void Init() => status = Status.INITIALIZE;
 
-    /// <summary>
-    /// One step of play. The opening fade runs here; the board, music, tutorial, HUD and the
-    /// gameplay loop join these steps as they are built.
-    /// </summary>
+    /// <summary>One step of play.</summary>
     public override void Update()
     {
         switch (status)
         {
             case Status.INITIALIZE:
-                // Started straight in the main scene, play can get here before the configuration;
-                // nothing of play may run until it has arrived.
-                if (!SystemManager.haveGotJson)
-                {
-                    break;
-                }
-
-                if (SystemManager.transitFromLoading)
-                {
-                    FadeManager.FadeIn(Black, 0.5f);
-                    status = Status.FADEIN;
-                    SystemManager.transitFromLoading = false;
-                }
-                else
-                {
-                    status = Status.PLAYING;
-                }
-
+                Initialize();
                 break;
             case Status.FADEIN:
                 if (NetworkErrorController.CheckConnection(10))
@@ -75,11 +64,51 @@ public sealed class Ingame : GameMode
                     SystemManager.networkError = true;
                 }
 
-                if (!FadeManager.IsFading())
+                if (FadeManager.IsFading())
                 {
+                    break;
+                }
+
+                if (SaveDataManager.data.completeTutorlal)
+                {
+                    HudIn();
+                    status = Status.WAITINANIMATION;
+                }
+                else
+                {
+                    TutorialIn();
+                    status = Status.TUTORIAL;
+                }
+
+                break;
+            case Status.TUTORIAL:
+                if (TutorialFinished())
+                {
+                    SaveDataManager.data.completeTutorlal = true;
+                    SaveDataManager.SaveData();
+                    HudIn();
+                    status = Status.WAITINANIMATION;
+                }
+
+                break;
+            case Status.WAITINANIMATION:
+                if (HudReady())
+                {
+                    ShowViewControl();
                     status = Status.PLAYING;
                 }
 
+                break;
+            case Status.WAITCAMERAMOVE:
+                if (CameraResting())
+                {
+                    ShowViewControl();
+                    status = Status.PLAYING;
+                }
+
+                break;
+            case Status.PLAYING:
+                Playing();
                 break;
         }
     }
@@ -93,4 +122,87 @@ public sealed class Ingame : GameMode
         currentMode = 0;
         status = Status.INITIALIZE;
     }
+
+    private static void Initialize()
+    {
+        // Started straight in the main scene, play can get here before the configuration;
+        // nothing of play may run until it has arrived.
+        if (!SystemManager.haveGotJson)
+        {
+            return;
+        }
+
+        if (!SoundManager.IsPlayBGM())
+        {
+            SoundManager.PlayBGM();
+        }
+
+        if (SystemManager.transitFromLoading)
+        {
+            SoundManager.PlayBGM();
+            GameManager.Init();
+            UpgradeManager.Init();
+            FadeManager.FadeIn(Black, 0.5f);
+            status = Status.FADEIN;
+            SystemManager.transitFromLoading = false;
+        }
+        else
+        {
+            status = Status.WAITCAMERAMOVE;
+        }
+    }
+
+    private static void Playing()
+    {
+        if (paused)
+        {
+            SystemManager.ChangeStatus(GameStatus.MENU, false);
+            paused = false;
+        }
+
+        if (berserkPopup)
+        {
+            SystemManager.ChangeStatus(GameStatus.BERSERK, false);
+            berserkPopup = false;
+            return;
+        }
+
+        if (moveCamaera)
+        {
+            MoveCamera(currentMode, CameraFlightSeconds);
+            status = Status.INITIALIZE;
+            moveCamaera = false;
+            return;
+        }
+
+        GameManager.Proc();
+    }
+
+    private static void ShowViewControl()
+    {
+        switch (currentMode)
+        {
+            case 0:
+                CommonUIManager.UpgradeIn();
+                break;
+            case 1:
+                CommonUIManager.ViewAdIn();
+                break;
+            case 2:
+                CommonUIManager.SaleIn();
+                break;
+        }
+    }
+
+    private static void HudIn() => CommonUIManager.In();
+
+    private static bool HudReady() => CommonUIManager.IsCompleteAnimation();
+
+    private static void TutorialIn() => TutorialUIManager.In();
+
+    private static bool TutorialFinished() => TutorialUIManager.isFinished;
+
+    private static void MoveCamera(int view, float seconds) => CameraManager.MoveCamera((CameraPos)view, seconds);
+
+    private static bool CameraResting() => CameraManager.FinishMoving();
 }

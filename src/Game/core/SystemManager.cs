@@ -113,6 +113,7 @@ public sealed class SystemManager : Component
 
         currentGameMode = gameMode[(int)_gameStatus];
         status = _gameStatus;
+        if (_gameStatus == GameStatus.PLAY) { Host.Stats.BeginSteadyPhase("Play"); }
         StatusChanged?.Invoke(_gameStatus);
         if (!_resume)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine.Routines;
+using Woodcutter.Save;
 
 namespace Woodcutter.Gameplay;
 
@@ -24,7 +25,7 @@ internal static class ConfigFetch
         var delay = 1f;
         for (var attempt = 1; attempt <= MaxAttempts; attempt++)
         {
-            var request = GameServices.Web.Get(url, RequestTimeoutSeconds);
+            var request = GameServices.Web.Get(url, RequestTimeoutSeconds, ConfigDocumentValidator.MaxDocumentBytes);
             while (!request.IsDone)
             {
                 yield return WaitForEndOfFrame.Instance;
@@ -37,7 +38,7 @@ internal static class ConfigFetch
                 if (result.Config is not null)
                 {
                     KeepAsLastGood(request.Text!, log);
-                    arrived(result.Config);
+                    Deliver(result.Config, arrived);
                     yield break;
                 }
 
@@ -66,12 +67,18 @@ internal static class ConfigFetch
         if (kept is not null)
         {
             log.LogWarning("No configuration could be fetched; playing with the last good configuration kept on this device");
-            arrived(kept);
+            Deliver(kept, arrived);
             yield break;
         }
 
         log.LogError("No configuration could be fetched and none is kept on this device; showing the network error");
         failed();
+    }
+
+    private static void Deliver(ConfigFromJson config, Action<ConfigFromJson> arrived)
+    {
+        arrived(config);
+        SaveDataManager.ConfigurationArrived(config);
     }
 
     private static void KeepAsLastGood(string text, ILogger log)

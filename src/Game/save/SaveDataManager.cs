@@ -1,8 +1,10 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine.Serialization;
+using Woodcutter.Gameplay;
 
 namespace Woodcutter.Save;
 
@@ -26,14 +28,32 @@ public static class SaveDataManager
 
     private static int saveDataVersion;
 
+    // Set by a developer run that plays from prepared values: such a record must never replace the player's.
+    private static bool inMemoryOnly;
+
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
 
     /// <summary>The encryption version the next write uses.</summary>
     internal static int SaveDataVersion => saveDataVersion;
 
+    // The record has been loaded, and has been compared with the configuration: the comparison
+    // waits for both and is made once.
+    private static bool loaded;
+    private static bool comparedWithConfig;
+
     /// <summary>Replaces <see cref="data"/> with the stored record, or a new one when none is stored or it cannot be read.</summary>
     public static void LoadData()
+    {
+        LoadStored();
+        loaded = true;
+        CompareWithConfig(SystemManager.configFormJson);
+    }
+
+    /// <summary>The configuration has arrived; the loaded record is compared with its tables.</summary>
+    internal static void ConfigurationArrived(ConfigFromJson config) => CompareWithConfig(config);
+
+    private static void LoadStored()
     {
         var prefs = GameServices.Prefs;
         var stored = prefs.GetString(SaveDataKey, string.Empty);
@@ -67,6 +87,56 @@ public static class SaveDataManager
     }
 
     /// <summary>
+    /// Warns once about stored values that play will read past the tables with, or that no play
+    /// could have produced. The values are kept: the record is the player's, and what play shows
+    /// for them is decided where they are read.
+    /// </summary>
+    private static void CompareWithConfig(ConfigFromJson? config)
+    {
+        if (!loaded || config is null || comparedWithConfig)
+        {
+            return;
+        }
+
+        comparedWithConfig = true;
+        var faults = new List<string>();
+        NotNegative(nameof(Save.SaveData.currentMoney), data.currentMoney, faults);
+        NotNegative(nameof(Save.SaveData.currentWoods), data.currentWoods, faults);
+        WithinTable(nameof(Save.SaveData.currentWeaponLevel), data.currentWeaponLevel, nameof(ConfigFromJson.Weapons), config.Weapons?.Length, faults);
+        WithinTable(nameof(Save.SaveData.currentTreeLevel), data.currentTreeLevel, nameof(ConfigFromJson.Trees), config.Trees?.Length, faults);
+
+        // The house level may equal the table's length: every upgrade has been bought.
+        WithinTable(nameof(Save.SaveData.currentRoomLevel), data.currentRoomLevel, nameof(ConfigFromJson.Upgrades), config.Upgrades?.Length, faults, pastTheEnd: true);
+        if (faults.Count > 0)
+        {
+            GameServices.Logger.LogWarning(
+                "The stored save record does not fit the configuration ({Faults}); the values are kept as they are",
+                string.Join("; ", faults));
+        }
+    }
+
+    private static void NotNegative(string field, int value, List<string> faults)
+    {
+        if (value < 0)
+        {
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{field} is {value}, below 0"));
+        }
+    }
+
+    private static void WithinTable(string field, int level, string table, int? entries, List<string> faults, bool pastTheEnd = false)
+    {
+        var highest = pastTheEnd ? entries : entries - 1;
+        if (level < 0)
+        {
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{field} is {level}, below 0"));
+        }
+        else if (level > highest)
+        {
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{field} is {level}, past the highest level {highest} ({table} has {entries} entries)"));
+        }
+    }
+
+    /// <summary>
     /// The key to keep an unreadable record under: "saveData.unreadable", or, when that already holds
     /// a different record from an earlier failure, the first free "saveData.unreadable.N", so no
     /// unreadable record ever replaces another.
@@ -77,7 +147,7 @@ public static class SaveDataManager
         var key = UnreadableKey;
         for (var n = 2; prefs.HasKey(key) && prefs.GetString(key) != stored; n++)
         {
-            key = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{UnreadableKey}.{n}");
+            key = string.Create(CultureInfo.InvariantCulture, $"{UnreadableKey}.{n}");
         }
 
         return key;
@@ -86,6 +156,11 @@ public static class SaveDataManager
     /// <summary>Writes <see cref="data"/> to the preference store and flushes it to disk.</summary>
     public static void SaveData()
     {
+        if (inMemoryOnly)
+        {
+            return;
+        }
+
         var json = PublicFieldJson.Serialize(data);
         var encrypted = EncryptionManager.EncryptData(json, saveDataVersion);
         var prefs = GameServices.Prefs;
@@ -103,6 +178,9 @@ public static class SaveDataManager
                 prefs.DataFolder);
         }
     }
+
+    /// <summary>From now on, writes keep the record in memory and leave the store as it is.</summary>
+    internal static void KeepInMemoryOnly() => inMemoryOnly = true;
 
     /// <summary>Puts progress and settings back to their start values and saves.</summary>
     public static void ResetData()
@@ -124,5 +202,8 @@ public static class SaveDataManager
         data = new SaveData();
         saveDataVersion = 0;
         writeFailing = false;
+        loaded = false;
+        comparedWithConfig = false;
+        inMemoryOnly = false;
     }
 }

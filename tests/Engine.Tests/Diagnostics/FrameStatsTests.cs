@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.Engine.Tests.Diagnostics;
@@ -7,21 +8,21 @@ public sealed class FrameStatsTests
     [Fact]
     public void Percentiles_come_from_the_histogram_and_the_maximum_is_exact()
     {
-        var stats = new FrameStats();
+        var times = new FrameTimeHistogram();
         for (var i = 1; i <= 100; i++)
         {
-            stats.Record(i * 0.1, 0); // 0.1 ms .. 10 ms
+            times.Add(i * 0.1); // 0.1 ms .. 10 ms
         }
 
-        stats.Record(250.5, 0); // beyond the histogram
+        times.Add(250.5); // beyond the histogram
 
-        Assert.Equal(101, stats.Count);
+        Assert.Equal(101, times.Count);
         // Reported to the upper edge of a 1 µs bucket.
-        Assert.InRange(stats.FrameMsPercentile(50), 5.1, 5.1 + (2 * FrameStats.BucketMilliseconds));
-        Assert.InRange(stats.FrameMsPercentile(99), 10.0, 10.0 + (2 * FrameStats.BucketMilliseconds));
-        Assert.Equal(250.5, stats.FrameMsPercentile(100));
-        Assert.Equal(250.5, stats.MaxFrameMilliseconds);
-        Assert.Equal(0, new FrameStats().FrameMsPercentile(50));
+        Assert.InRange(times.Percentile(50), 5.1, 5.1 + (2 * FrameTimeHistogram.BucketMilliseconds));
+        Assert.InRange(times.Percentile(99), 10.0, 10.0 + (2 * FrameTimeHistogram.BucketMilliseconds));
+        Assert.Equal(250.5, times.Percentile(100));
+        Assert.Equal(250.5, times.Max);
+        Assert.Equal(0, new FrameTimeHistogram().Percentile(50));
     }
 
     [Fact]
@@ -30,12 +31,89 @@ public sealed class FrameStatsTests
         var stats = new FrameStats();
         for (var i = 0; i < FrameStats.WarmUpFrames; i++)
         {
-            stats.Record(1, 1_000_000);
+            stats.Record(1, 1, 1_000_000);
         }
 
         Assert.Equal(0, stats.MeanAllocatedBytesAfterWarmUp());
-        stats.Record(1, 30);
-        stats.Record(1, 0);
+        stats.Record(1, 1, 30);
+        stats.Record(1, 1, 0);
         Assert.Equal(15, stats.MeanAllocatedBytesAfterWarmUp());
+    }
+
+    [Fact]
+    public void The_steady_phase_averages_from_a_warm_up_after_its_first_mark_to_the_end()
+    {
+        var stats = new FrameStats();
+        Assert.Null(stats.MeanAllocatedBytesInSteadyPhase());
+        for (var i = 0; i < 200; i++)
+        {
+            stats.Record(1, 1, 7);
+        }
+
+        // Marked while frame 200 runs; that frame's one-off switch allocation and the next
+        // WarmUpFrames - 1 frames stay out of the figure.
+        stats.BeginSteadyPhase("Play");
+        stats.Record(1, 1, 4_900);
+        for (var i = 1; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(1, 1, 100);
+            stats.BeginSteadyPhase("Later"); // a second mark moves nothing
+        }
+
+        Assert.Null(stats.MeanAllocatedBytesInSteadyPhase()); // no frame in the span yet
+        stats.Record(1, 1, 0);
+        stats.Record(1, 1, 0);
+        stats.Record(1, 1, 60);
+        Assert.Equal(20, stats.MeanAllocatedBytesInSteadyPhase());
+        Assert.Equal("Play", stats.SteadyPhaseName);
+    }
+
+    [Fact]
+    public void The_report_names_wall_and_cpu_time_and_the_steady_phase_figure()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < 10; i++)
+        {
+            stats.Record(8.0, 2.0, 0);
+        }
+
+        using var beforeMark = Report(stats);
+        Assert.Equal(8.0, beforeMark.RootElement.GetProperty("frameMs").GetProperty("median").GetDouble(), 2);
+        Assert.Equal(2.0, beforeMark.RootElement.GetProperty("frameCpuMs").GetProperty("p99").GetDouble(), 2);
+        Assert.False(beforeMark.RootElement.TryGetProperty("allocatedBytesPerFramePlay", out _));
+
+        stats.BeginSteadyPhase("Play");
+        stats.Record(8.0, -1, 0); // a frame whose CPU time could not be read
+        using var afterMark = Report(stats);
+        Assert.Equal(JsonValueKind.Null, afterMark.RootElement.GetProperty("allocatedBytesPerFramePlay").ValueKind);
+        Assert.Equal(JsonValueKind.Null, afterMark.RootElement.GetProperty("frameCpuMs").ValueKind);
+    }
+
+    [Fact]
+    public void The_thread_cpu_clock_counts_work_on_this_thread()
+    {
+        Assert.True(ThreadCpuClock.IsAvailable || !OperatingSystem.IsLinux());
+        if (!ThreadCpuClock.IsAvailable)
+        {
+            return;
+        }
+
+        var before = ThreadCpuClock.NowNanoseconds();
+        var sum = 0d;
+        for (var i = 0; i < 2_000_000; i++)
+        {
+            sum += Math.Sqrt(i);
+        }
+
+        var after = ThreadCpuClock.NowNanoseconds();
+        Assert.True(sum > 0);
+        Assert.True(after > before, $"CPU time did not advance: {before} -> {after}");
+    }
+
+    private static JsonDocument Report(FrameStats stats)
+    {
+        using var stream = new MemoryStream();
+        new RunReport().Write(stream, stats);
+        return JsonDocument.Parse(stream.ToArray());
     }
 }

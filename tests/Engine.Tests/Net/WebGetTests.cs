@@ -21,6 +21,12 @@ public sealed class WebGetTests : IDisposable
         ["/missing"] = new("404 Not Found", "no such page", PlainText),
         ["/broken"] = new("500 Internal Server Error", "stack trace", PlainText),
         ["/silent"] = StubAnswer.Never,
+        ["/unsized"] = new("200 OK", OkBody, PlainText) { SendLength = false },
+        ["/moved"] = StubAnswer.Redirect("/ok"),
+        ["/moved-twice"] = StubAnswer.Redirect("/moved"),
+        ["/away"] = StubAnswer.Redirect("http://192.0.2.1/ok"),
+        ["/elsewhere"] = StubAnswer.Redirect("ftp://127.0.0.1/ok"),
+        ["/loop"] = StubAnswer.Redirect("/loop"),
     });
 
     private readonly WebGet _web = new(new RecordingLogger());
@@ -76,7 +82,76 @@ public sealed class WebGetTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/moved")]
+    [InlineData("/moved-twice")]
+    public void Redirects_on_loopback_are_followed(string path)
+    {
+        var request = _web.Get(_server.Url(path), timeoutSeconds: 10);
+
+        WaitUntilDone(request);
+        Assert.Equal(WebGetStatus.Success, request.Status);
+        Assert.Equal(OkBody, request.Text);
+    }
+
+    public static TheoryData<string, string, int> RefusedRedirects => new()
+    {
+        // path, why, requests the server saw
+        { "/away", "plain http is allowed on loopback only", 1 },
+        { "/elsewhere", "not an http or https address", 1 },
+        { "/loop", "more than 5 redirects", WebGet.MaxRedirects + 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedRedirects))]
+    public void A_redirect_that_breaks_the_address_rule_is_not_followed(string path, string why, int requests)
+    {
+        var request = _web.Get(_server.Url(path), timeoutSeconds: 10);
+
+        WaitUntilDone(request);
+        Assert.Equal(WebGetStatus.ConnectionError, request.Status);
+        Assert.Null(request.Text);
+        Assert.Contains(why, request.Error, StringComparison.Ordinal);
+        Assert.Equal(requests, _server.Requests);
+    }
+
+    public static TheoryData<string, string?, string?> Addresses => new()
+    {
+        // address, reached by a redirect from, why it is refused (null: fetched)
+        { "https://config.example.com/c.json", null, null },
+        { "http://127.0.0.1:5080/c.json", null, null },
+        { "http://localhost:5080/c.json", null, null },
+        { "http://[::1]:5080/c.json", null, null },
+        { "http://config.example.com/c.json", null, "plain http is allowed on loopback only" },
+        { "http://192.168.1.20/c.json", "http://127.0.0.1/", "plain http is allowed on loopback only" },
+        { "https://cdn.example.com/c.json", "http://127.0.0.1/", null },
+        { "http://127.0.0.1/c.json", "https://config.example.com/", "a redirect from https to plain http" },
+        { "ftp://127.0.0.1/c.json", null, "not an http or https address" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void Https_goes_anywhere_plain_http_stays_on_loopback_and_never_follows_https(string target, string? from, string? why) =>
+        Assert.Equal(why, WebGet.AddressRefusal(new Uri(target), from is null ? null : new Uri(from)));
+
+    [Theory]
+    [InlineData("/ok", 0, WebGetStatus.Success)]
+    [InlineData("/ok", -1, WebGetStatus.TooLarge)]
+    [InlineData("/unsized", 0, WebGetStatus.Success)]
+    [InlineData("/unsized", -1, WebGetStatus.TooLarge)]
+    public void A_body_up_to_the_limit_is_read_and_one_byte_more_is_refused(string path, int belowLength, WebGetStatus status)
+    {
+        var length = System.Text.Encoding.UTF8.GetByteCount(OkBody);
+
+        var request = _web.Get(_server.Url(path), timeoutSeconds: 10, maxBodyBytes: length + belowLength);
+
+        WaitUntilDone(request);
+        Assert.Equal(status, request.Status);
+        Assert.Equal(status == WebGetStatus.Success ? OkBody : null, request.Text);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
+    [InlineData("http://192.0.2.1/not-loopback")]
     [InlineData("ftp://127.0.0.1/x")]
     [InlineData("not an address")]
     [InlineData("/relative/path")]

@@ -1,4 +1,5 @@
 using Woodcutter.Core;
+using Woodcutter.Save;
 using Woodcutter.Scenes;
 using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
@@ -34,7 +35,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         Assert.Equal(0, save.GetProperty("currentMoney").GetInt32());
         Assert.Equal(0, save.GetProperty("currentTreeLevel").GetInt32());
         Assert.True(save.GetProperty("enableSound").GetBoolean());
-        Assert.False(save.GetProperty("completeTutorlal").GetBoolean());
+        Assert.Equal(0, save.GetProperty("currentWoods").GetInt32());
     }
 
     [Fact]
@@ -91,8 +92,16 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     [Fact]
     public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
     {
-        using var run = new BootFixture().Boot(server.BaseUrl);
+        using var run = new BootFixture();
+
+        // A player past the tutorial, so the opening goes straight to the HUD.
+        SaveDataManager.data.completeTutorlal = true;
+        SaveDataManager.SaveData();
+        run.Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
+
+        // A returning player: the HUD comes up after the fade, no tutorial.
+        SaveDataManager.data.completeTutorlal = true;
         run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 60, "play after the opening fade");
         Assert.False(SystemManager.transitFromLoading);
 
@@ -111,6 +120,8 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
         SystemManager.ChangeStatus(GameStatus.UPGRADE, false);
         SystemManager.ChangeStatus(GameStatus.PLAY, false);
         Assert.Equal(Ingame.Status.INITIALIZE, Ingame.CurrentStatus);
+        run.Host.Step();
+        Assert.Equal(Ingame.Status.WAITCAMERAMOVE, Ingame.CurrentStatus);
         run.Host.Step();
         Assert.Equal(Ingame.Status.PLAYING, Ingame.CurrentStatus);
         Assert.False(FadeManager.IsFading());

@@ -43,6 +43,8 @@ public sealed class ConfigDocumentValidatorTests
         { "\"ChangeTiming\": 10", "\"ChangeTiming\": -10", "Trees[1].ChangeTiming is -10" },
         { "{ \"Coin\": 100 }", "{ \"Coin\": -100 }", "Upgrades[0].Coin is -100" },
         { "{ \"Power\": 5 }", "{ \"Power\": 3e9 }", "more than a 32-bit count holds" },
+        { "{ \"Coin\": 100 }", Entries(ConfigDocumentValidator.MaxTableEntries + 1), "Upgrades has 501 entries, more than the 500" },
+        { Valid, Valid + new string(' ', ConfigDocumentValidator.MaxDocumentBytes), "larger than 262144 bytes" },
     };
 
     [Theory]
@@ -80,6 +82,7 @@ public sealed class ConfigDocumentValidatorTests
         { "{ \"Power\": 5 } ]", "{ \"Power\": 5 }, { \"Power\": -1 } ]" },
         { "\"BerserkerSeconds\": 20", "\"TestName\": null, \"BerserkerSeconds\": 0" },
         { "{ \"Power\": 1 }", "{ \"power\": -1, \"Power\": 1 }" },
+        { "{ \"Coin\": 100 }", Entries(ConfigDocumentValidator.MaxTableEntries) },
     };
 
     [Theory]
@@ -122,9 +125,34 @@ public sealed class ConfigDocumentValidatorTests
         Assert.Equal("... and 30 more", reasons[^1]);
     }
 
+    [Fact]
+    public void EveryFieldOfTheRecordsHasARule()
+    {
+        Assert.Empty(ConfigDocumentValidator.FieldsWithoutRule(typeof(ConfigFromJson)));
+
+        // The walk reaches the records inside tables, and names fields of a type it cannot check.
+        Assert.Equal(
+            ["Extended.Extra", "Extended.Levels", "ExtendedLevel.Flag (Boolean is not a type the document can hold)"],
+            ConfigDocumentValidator.FieldsWithoutRule(typeof(Extended)));
+    }
+
+    private static string Entries(int count) => string.Join(", ", Enumerable.Repeat("{ \"Coin\": 1 }", count));
+
     private static string Edit(string from, string to)
     {
         Assert.Contains(from, Valid, StringComparison.Ordinal);
         return Valid.Replace(from, to, StringComparison.Ordinal);
+    }
+
+    // A record as it would be with fields added and no rules written for them.
+    private sealed class Extended
+    {
+        public int Extra = 1;
+        public ExtendedLevel[] Levels = [];
+    }
+
+    private sealed class ExtendedLevel
+    {
+        public bool Flag = true;
     }
 }

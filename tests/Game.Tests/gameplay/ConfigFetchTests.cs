@@ -22,6 +22,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
         { "empty object", "Weapons is missing" },
         { "short tables", "Weapons has 2 entries" },
         { "empty body", "the document is empty" },
+        { "100 MB body", "the answer is larger than 262144 bytes" },
     };
 
     [Theory]
@@ -108,6 +109,9 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
         "empty object" => StubAnswer.Ok("{}"),
         "short tables" => StubAnswer.Ok("{\"Weapons\":[{\"Power\":1},{\"Power\":2}],\"Trees\":[{\"Amount\":1}],\"Upgrades\":[{\"Coin\":10}]}"),
         "empty body" => StubAnswer.Ok(""),
+
+        // Without a length, so the refusal comes from the read itself.
+        "100 MB body" => StubAnswer.Ok(new string(' ', 64 * 1024)) with { Repeat = 1600, SendLength = false },
         _ => throw new ArgumentOutOfRangeException(nameof(host), host, null),
     };
 }

@@ -48,6 +48,25 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void ResetDataStoresTheStartValuesAtOnceButKeepsTheHitCount()
+    {
+        using var folder = new TempFolder();
+        using (new BootFixture(folder.Path))
+        {
+            SaveDataManager.data = Read(Played);
+            SaveDataManager.ResetData();
+        }
+
+        // Read back by the next start: the reset reached the disk without another save.
+        using var second = new BootFixture(folder.Path);
+        SaveDataManager.LoadData();
+        Assert.Equal(
+            "{\"currentMoney\":0,\"currentWoods\":0,\"currentWeaponLevel\":0,\"currentTreeLevel\":0,\"currentRoomLevel\":0,"
+                + "\"hitCount\":9,\"enableSound\":true,\"enableVib\":true,\"completeTutorlal\":false}",
+            PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
     public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
     {
         using var run = new BootFixture();
@@ -144,17 +163,23 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
         WritePrefsFile(folder, fromOpenSsl, 0);
 
-        using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
-        run.RunUntilStatus(GameStatus.PLAY);
-        var save = run.Report().GetProperty("save");
-        Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
-        Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
-        Assert.False(save.GetProperty("enableSound").GetBoolean());
-        Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
+        string stored;
+        using (var run = new BootFixture(folder.Path).Boot(server.BaseUrl))
+        {
+            run.RunUntilStatus(GameStatus.PLAY);
+            var save = run.Report().GetProperty("save");
+            Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
+            Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
+            Assert.False(save.GetProperty("enableSound").GetBoolean());
+            Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
 
-        SaveDataManager.data.currentWoods = 57;
-        SaveDataManager.SaveData();
-        var stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+            SaveDataManager.data.currentWoods = 57;
+            SaveDataManager.SaveData();
+            stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+        }
+
+        // Awaited once the host is gone: while it lives, this thread is its main thread, and what
+        // awaits there resumes only when a frame runs.
         var decrypted = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, stored + "\n", decrypt: true);
         Assert.Equal(Played.Replace("\"currentWoods\":56", "\"currentWoods\":57", StringComparison.Ordinal), decrypted);
     }
@@ -177,6 +202,60 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.True(SystemManager.haveGotJson);
         Assert.NotEmpty(run.Logs.Problems("Preferences not saved"));
         Assert.Single(run.Logs.Problems("The save record could not be written"));
+    }
+
+    public static TheoryData<string, string[]> RecordsAgainstTheTables => new()
+    {
+        // stored record (the shipped tables: 5 weapons, 14 trees, 25 upgrades) -> what the one warning names
+        {
+            "{\"currentMoney\":-5,\"currentWoods\":-1,\"currentTreeLevel\":14}",
+            ["currentMoney is -5, below 0", "currentWoods is -1, below 0", "currentTreeLevel is 14, past the highest level 13 (Trees has 14 entries)"]
+        },
+        {
+            "{\"currentWeaponLevel\":5,\"currentRoomLevel\":26}",
+            ["currentWeaponLevel is 5, past the highest level 4 (Weapons has 5 entries)", "currentRoomLevel is 26, past the highest level 25 (Upgrades has 25 entries)"]
+        },
+        { "{\"currentTreeLevel\":-1,\"currentRoomLevel\":-2}", ["currentTreeLevel is -1, below 0", "currentRoomLevel is -2, below 0"] },
+        { "{\"currentWeaponLevel\":4,\"currentTreeLevel\":13,\"currentRoomLevel\":25}", [] }, // the top of every table, every upgrade bought
+    };
+
+    [Theory]
+    [MemberData(nameof(RecordsAgainstTheTables))]
+    public void ValuesPastTheTablesOrBelowZeroAreNamedInOneWarningAndKept(string record, string[] faults)
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, EncryptionManager.EncryptData(record, 0), 0);
+        SystemManager.configFormJson = Woodcutter.Gameplay.ConfigDocumentValidator.Validate(ShippedConfig.Text).Config;
+
+        SaveDataManager.LoadData();
+
+        var warnings = run.Logs.Problems("does not fit the configuration");
+        if (faults.Length == 0)
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            var warning = Assert.Single(warnings);
+            Assert.All(faults, fault => Assert.Contains(fault, warning, StringComparison.Ordinal));
+        }
+
+        Assert.Equal(PublicJson(Read(record)), PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
+    public void TheWarningWaitsForTheConfigurationAndIsGivenOnce()
+    {
+        using var run = new BootFixture();
+        Store(run.Prefs, EncryptionManager.EncryptData("{\"currentTreeLevel\":99}", 0), 0);
+
+        // The record is loaded as the loading screen opens; the configuration arrives frames later.
+        run.Boot(server.BaseUrl).RunUntilStatus(GameStatus.PLAY);
+        SaveDataManager.SaveData();
+
+        var warning = Assert.Single(run.Logs.Problems("does not fit the configuration"));
+        Assert.Contains("currentTreeLevel is 99", warning, StringComparison.Ordinal);
+        Assert.Equal(99, SaveDataManager.data.currentTreeLevel);
     }
 
     private static string PublicJson(SaveData data) => Engine.Serialization.PublicFieldJson.Serialize(data);

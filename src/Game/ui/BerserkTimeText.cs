@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Woodcutter.UI;
+
+/// <summary>
+/// The frenzy timer's texts ("m:ss"), each built once and kept, so a running timer rewrites its
+/// label without building a string every second.
+/// </summary>
+internal static class BerserkTimeText
+{
+    /// <summary>Texts kept: the first hundred minutes.</summary>
+    private const int Cached = 6000;
+
+    private static readonly string?[] Texts = new string?[Cached];
+
+    /// <summary>The text of <paramref name="wholeSeconds"/> (negative counts as 0): n / 60, ":", n mod 60 with two digits.</summary>
+    public static string Get(int wholeSeconds)
+    {
+        var n = Math.Max(0, wholeSeconds);
+        if (n >= Cached)
+        {
+            return Format(n);
+        }
+
+        return Texts[n] ??= Format(n);
+    }
+
+    private static string Format(int n) =>
+        string.Create(CultureInfo.InvariantCulture, $"{n / 60}:{n % 60:00}");
+}
