@@ -10,7 +10,6 @@ public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[(int)Key.Count];
     private readonly bool[] _keysPressed = new bool[(int)Key.Count];
-    private readonly bool[] _keysReleased = new bool[(int)Key.Count];
 
     /// <summary>Primary pointer position (mouse or first touch).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -33,16 +32,12 @@ public sealed class InputState
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool IsKeyPressed(Key key) => _keysPressed[(int)key];
 
-    /// <summary>True in the frame <paramref name="key"/> went up.</summary>
-    public bool IsKeyReleased(Key key) => _keysReleased[(int)key];
-
     /// <summary>Begins a frame: clears the per-frame edges, keeps held state.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         Array.Clear(_keysPressed);
-        Array.Clear(_keysReleased);
     }
 
     /// <summary>Sets the pointer for this frame; edges are derived from the previous held state.</summary>
@@ -69,10 +64,6 @@ public sealed class InputState
         if (down && !_keysDown[i])
         {
             _keysPressed[i] = true;
-        }
-        else if (!down && _keysDown[i])
-        {
-            _keysReleased[i] = true;
         }
 
         _keysDown[i] = down;
