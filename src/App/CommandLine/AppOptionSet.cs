@@ -42,9 +42,11 @@ internal sealed class AppOptionSet
     public readonly Option<bool> Demo = new("--demo") { Description = "Open the engine's demo scene instead of the game." };
     public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
 
+    public readonly Option<string?> DeepLink = new("--deeplink") { Description = "Open the game through a link, e.g. \"woodcutter://open?optout=1\"." };
+
     public Option[] All =>
     [
-        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep,
+        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep, DeepLink,
     ];
 
     private static long ParseFrameCount(ArgumentResult result)

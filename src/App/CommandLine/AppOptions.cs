@@ -39,5 +39,8 @@ internal sealed record AppOptions
 
     public bool FixedStep { get; init; }
 
+    /// <summary>The link the game is opened with (<c>--deeplink</c>), or null.</summary>
+    public string? DeepLink { get; init; }
+
     public IReadOnlyList<string> ConfigurationArgs { get; init; } = [];
 }

@@ -22,6 +22,14 @@ public static class GameBoot
         GameServices.Install(host, prefs, web, reachability, settings, platform);
         host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
         GameScenes.Register(host);
-        host.Scenes.Load(GameScenes.Boot);
+        if (settings.Launcher)
+        {
+            LauncherBoot.Install(host, prefs, web, settings, GameServices.Platform);
+            host.Scenes.Load(GameScenes.Launcher);
+        }
+        else
+        {
+            host.Scenes.Load(GameScenes.Boot);
+        }
     }
 }

@@ -50,5 +50,10 @@ internal static class GameStatics
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
         EffectManager.ResetStatics();
+
+        // The launcher and its kit.
+        Launcher.AppLauncher.ResetStatics();
+        LauncherKit.Consent.PrivacyTrackingConsent.ResetStatics();
+        LauncherKit.UrlParameter.UrlParameterHandler.ResetStatics();
     }
 }
