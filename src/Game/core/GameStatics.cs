@@ -53,6 +53,7 @@ internal static class GameStatics
 
         // The launcher and its kit.
         Launcher.AppLauncher.ResetStatics();
+        LauncherBoot.ResetStatics();
         LauncherKit.Consent.PrivacyTrackingConsent.ResetStatics();
         LauncherKit.UrlParameter.UrlParameterHandler.ResetStatics();
     }

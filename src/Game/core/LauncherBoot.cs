@@ -15,6 +15,8 @@ public static class LauncherBoot
     /// <summary>The platform class that keeps the link the app was opened or resumed with.</summary>
     public static UrlParameterPlatformClass? Links { get; private set; }
 
+    internal static void ResetStatics() => Links = null;
+
     /// <summary>Installs the kit's services; <paramref name="sdks"/> defaults to SDKs that send nothing.</summary>
     public static void Install(GameHost host, PreferenceStore prefs, WebGet web, GameSettings settings, PlatformInfo platform, TrackingSdks? sdks = null)
     {
