@@ -8,12 +8,19 @@ using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
+using Woodcutter.Engine.Raylib;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
+using Woodcutter.Server;
 
 namespace Woodcutter.App;
 
 /// <summary>Puts the process together from the command line and build settings, then runs frames.</summary>
+/// <remarks>
+/// Q: why do error lines go to stderr?<br/>
+/// A: a run that cannot start ends with exactly one line there, whatever the console shows
+/// before it, so a script that starts the game can show the reason.
+/// </remarks>
 internal sealed class GameRunner(AppOptions options)
 {
     public int Run()
@@ -21,22 +28,9 @@ internal sealed class GameRunner(AppOptions options)
         var configuration = BuildConfiguration();
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
-        using var fileLog = new FileLoggerProvider(Path.Combine(dataFolder, "woodcutter.log"), LogLevel.Debug);
-        using var loggerFactory = LoggerFactory.Create(builder =>
-        {
-            builder.AddConfiguration(configuration.GetSection("Logging"));
-            builder.AddSimpleConsole(o =>
-            {
-                o.SingleLine = true;
-                o.TimestampFormat = "HH:mm:ss ";
-            });
-            builder.AddProvider(fileLog);
-
-            // The log file keeps the engine's debug lines too; the console shows what the settings say.
-            builder.AddFilter<FileLoggerProvider>(null, LogLevel.Debug);
-            builder.AddFilter<FileLoggerProvider>("Microsoft", LogLevel.Warning);
-        });
+        using var loggerFactory = AppLogging.Create(configuration, dataFolder);
         var logger = loggerFactory.CreateLogger("App");
+        using var stop = new StopSignals();
         logger.LogInformation(
             "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
             dataFolder,
@@ -47,27 +41,29 @@ internal sealed class GameRunner(AppOptions options)
         if (folderLock is null && heldByAnother)
         {
             logger.LogError("{Refusal}; this one exits", refusal);
-            return 3;
+            return ExitCodes.FolderInUse;
         }
 
         if (folderLock is null)
         {
-            // Play goes on; the preference store reports each save it cannot write.
+            // The store then never writes there: without the lock another game may be writing it.
             logger.LogWarning("{Refusal} Progress is kept in memory only and will be lost when the game closes", refusal);
         }
 
         try
         {
-            return options.Demo ? RunDemo(loggerFactory, logger) : RunGame(configuration, platform, loggerFactory, logger);
+            return options.Demo
+                ? RunDemo(configuration, loggerFactory, logger, stop)
+                : RunGame(configuration, platform, folderLock, loggerFactory, logger, stop);
         }
-        catch (FormatException ex)
+        catch (DisplayUnavailableException ex)
         {
             logger.LogError("{Message}", ex.Message);
-            return 2;
+            return ExitCodes.NoDisplay;
         }
     }
 
-    private int RunGame(IConfiguration configuration, PlatformInfo platform, ILoggerFactory loggerFactory, ILogger logger)
+    private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         var dataFolder = platform.DataFolder;
         var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
@@ -75,13 +71,33 @@ internal sealed class GameRunner(AppOptions options)
         if (keyProblems.Count > 0)
         {
             logger.LogError("The save key settings are not usable: {Problems}", string.Join("; ", keyProblems));
-            return 2;
+            return ExitCodes.BadCommandLine;
         }
 
-        var configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+        ConfigHost configHost;
         try
         {
-            using var backend = BackendFactory.Create(options, loggerFactory);
+            configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+        }
+        catch (Exception ex) when (ex is FormatException or ArgumentException)
+        {
+            logger.LogError("{Message}", ex.Message);
+            return ExitCodes.BadCommandLine;
+        }
+        catch (ConfigDocumentRejectedException ex)
+        {
+            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
+            return ExitCodes.BadCommandLine;
+        }
+        catch (IOException ex)
+        {
+            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless)
@@ -97,10 +113,9 @@ internal sealed class GameRunner(AppOptions options)
                 reachability.Forced = false;
             }
 
-            var prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
+            var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
             GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot }, saveKeys, platform);
-            RunFrames(host, logger);
-            return 0;
+            return RunFrames(host, prefs, logger, stop);
         }
         finally
         {
@@ -108,23 +123,23 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunDemo(ILoggerFactory loggerFactory, ILogger logger)
+    private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
-        using var backend = BackendFactory.Create(options, loggerFactory);
+        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
-        RunFrames(host, logger);
-        return 0;
+        return RunFrames(host, null, logger, stop);
     }
 
-    private void RunFrames(GameHost host, ILogger logger)
+    /// <summary>Runs frames until the run ends, then lets the game store what it must and writes the store and the report.</summary>
+    private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop)
     {
         var backend = host.Backend;
         var shots = new List<ScreenshotRequest>(options.Screenshots);
         shots.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         var nextShot = 0;
-        while (!backend.CloseRequested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
+        while (!backend.CloseRequested && !stop.Requested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
         {
             host.Step();
             while (nextShot < shots.Count && shots[nextShot].Frame <= host.Time.FrameCount)
@@ -133,11 +148,31 @@ internal sealed class GameRunner(AppOptions options)
             }
         }
 
-        if (options.ReportFile is not null)
+        if (stop.Requested)
+        {
+            logger.LogInformation("{Signal} received: the run ends after frame {Frame}", stop.Name, host.Time.FrameCount);
+        }
+
+        host.Quit();
+        prefs?.Save(); // the store reports a save it cannot write
+
+        if (options.ReportFile is null)
+        {
+            return ExitCodes.Ok;
+        }
+
+        try
         {
             host.Report.WriteFile(options.ReportFile, host.Stats);
-            logger.LogInformation("Report written to {Path}", options.ReportFile);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogError("The report could not be written to {Path}: {Reason}", options.ReportFile, ex.Message);
+            return ExitCodes.Failed;
+        }
+
+        logger.LogInformation("Report written to {Path}", options.ReportFile);
+        return ExitCodes.Ok;
     }
 
     private IConfigurationRoot BuildConfiguration() =>

@@ -5,5 +5,5 @@ namespace Woodcutter.App;
 internal static class Program
 {
     private static int Main(string[] args) =>
-        AppCommandLine.Build(options => new GameRunner(options).Run()).Parse(args).Invoke();
+        AppCommandLine.Run(args, Console.Error, options => new GameRunner(options).Run());
 }

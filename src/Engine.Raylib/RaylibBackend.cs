@@ -52,9 +52,10 @@ public sealed unsafe class RaylibBackend : IBackend
     private int _targetScale = 1;
     private ScreenLayout _layout;
     private bool _f11WasDown;
+    private bool _vsync;
     private bool _disposed;
 
-    /// <summary>Opens the window, loads shaders and fonts and opens audio. Throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    /// <summary>Opens the window, loads shaders and fonts and opens audio. Throws <see cref="DisplayUnavailableException"/> when no window can be opened.</summary>
     public RaylibBackend(RaylibOptions options, ILoggerFactory loggerFactory)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -72,7 +73,8 @@ public sealed unsafe class RaylibBackend : IBackend
             RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
             OpenWindow();
             _scene = new SceneRenderer(_logger);
-            _fonts = FontSet.Load(options.FontFamily, _logger);
+            UpdateLayout();
+            _fonts = new FontSet(options.FontFamily, _layout.GameHeight * TargetScale(), _logger);
             _ui = new UiRenderer(_fonts);
             _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
             UpdateLayout();
@@ -85,6 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
                 CloseWindow();
             }
 
+            RaylibLog.Detach();
             Interlocked.Decrement(ref s_instances);
             throw;
         }
@@ -115,7 +118,7 @@ public sealed unsafe class RaylibBackend : IBackend
     public double ClockSeconds => _options.FixedStep ? _frames / 60d : _clock.Elapsed.TotalSeconds;
 
     /// <summary>Render-target pixels per game pixel on each axis.</summary>
-    public int Supersample => _targetScale;
+    public int RenderScale => _targetScale;
 
     /// <inheritdoc />
     public void BeginFrame(InputState input)
@@ -124,9 +127,12 @@ public sealed unsafe class RaylibBackend : IBackend
         ObjectDisposedException.ThrowIf(_disposed, this);
 
         // EndDrawing polled once already; polling again after the pacer's wait gives fresher input.
+        // Every poll copies GLFW's close flag into raylib's and then clears GLFW's, so a close seen
+        // by EndDrawing's poll is gone after this one: the request is latched on both sides of it.
+        CloseRequested |= WindowShouldClose();
         PollInputEvents();
+        CloseRequested |= WindowShouldClose();
         _frames++;
-        CloseRequested = WindowShouldClose();
         InBackground = IsWindowMinimized();
 
         var f11 = IsKeyDown(KeyboardKey.F11);
@@ -175,7 +181,17 @@ public sealed unsafe class RaylibBackend : IBackend
     }
 
     /// <inheritdoc />
-    public void Pace(int targetFrameRate) => _pacer.Wait(targetFrameRate);
+    public void Pace(int targetFrameRate)
+    {
+        _pacer.Wait(targetFrameRate);
+        if (_vsync && !_pacer.SwapWaits)
+        {
+            // The swap returned at once frame after frame: pace by the timer alone, not twice.
+            ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = false;
+            _logger.LogInformation("The display does not hold frames to its refresh; vsync is off and frames are paced by the timer");
+        }
+    }
 
     /// <inheritdoc />
     public bool CaptureScreen(string path)
@@ -272,28 +288,50 @@ public sealed unsafe class RaylibBackend : IBackend
     {
         if (!DisplayProbe.CanOpenWindow(out var reason))
         {
-            throw new InvalidOperationException($"No window can be opened: {reason}.");
+            throw new DisplayUnavailableException($"No window can be opened: {reason}.");
         }
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        SetConfigFlags(flags);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         var width = Math.Max(64, _options.WindowWidth);
         var height = Math.Max(64, _options.WindowHeight);
-        InitWindow(width, height, _options.Title);
+        RaylibLog.WarningWatch = DisplayProbe.WatchWindowStart;
+        try
+        {
+            InitWindow(width, height, _options.Title);
+        }
+        finally
+        {
+            RaylibLog.WarningWatch = null;
+        }
+
         if (!IsWindowReady())
         {
-            throw new InvalidOperationException("raylib could not open a window; see its log lines above.");
+            throw new DisplayUnavailableException("raylib could not open a window; see its log lines above.");
         }
 
         // raylib closes the window on Escape unless told otherwise; the game uses Escape as "back".
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(135, 240);
         FitToMonitor(width, height);
+        ChoosePacing();
+    }
+
+    private void ChoosePacing()
+    {
+        // The game's rules count frames, so frames come at the game's rate on any display: the
+        // display's refresh paces them only where it runs at that rate.
+        var refresh = GetMonitorRefreshRate(GetCurrentMonitor());
+        if (_options.VSync && FramePacer.VSyncFits(refresh, _options.FrameRate))
+        {
+            SetWindowState(ConfigFlags.VSyncHint);
+            _vsync = true;
+            _pacer.TrustSwap(_options.FrameRate);
+        }
+
+        _logger.LogDebug(
+            "Display refreshes at {Refresh} Hz; frames are paced by {Pacing}",
+            refresh,
+            _vsync ? "vsync" : "the timer");
     }
 
     private void FitToMonitor(int width, int height)
@@ -331,11 +369,14 @@ public sealed unsafe class RaylibBackend : IBackend
         _layout = ScreenLayout.Fit(gameWidth, gameHeight, windowWidth, windowHeight);
     }
 
+    private int TargetScale() =>
+        _options.RenderScale > 0
+            ? _options.RenderScale
+            : (_layout.GameWidth * _layout.GameHeight * 4 <= MaxSupersampledPixels ? 2 : 1);
+
     private void EnsureTarget()
     {
-        var scale = _options.Supersample > 0
-            ? _options.Supersample
-            : (_layout.GameWidth * _layout.GameHeight * 4 <= MaxSupersampledPixels ? 2 : 1);
+        var scale = TargetScale();
         var width = _layout.GameWidth * scale;
         var height = _layout.GameHeight * scale;
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
@@ -350,6 +391,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _target = LoadRenderTexture(width, height);
         _targetScale = scale;
+        _fonts.FitTarget(height);
         SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         _logger.LogDebug("Game screen {Width}x{Height}, drawn at {Scale}x", _layout.GameWidth, _layout.GameHeight, scale);
     }

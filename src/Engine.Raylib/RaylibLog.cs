@@ -17,6 +17,9 @@ internal static unsafe class RaylibLog
     /// </summary>
     public static bool DemoteWarnings { get; set; }
 
+    /// <summary>While set, sees each of raylib's warnings before it is logged (the window start watches for GLFW failing).</summary>
+    public static Action<string>? WarningWatch { get; set; }
+
     /// <summary>
     /// Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that
     /// logs. With <paramref name="replace"/> false, an earlier attachment is kept.
@@ -57,20 +60,23 @@ internal static unsafe class RaylibLog
         }
 
         var logLevel = ToLogLevel((TraceLogLevel)level);
+        var watch = logLevel == LogLevel.Warning ? WarningWatch : null;
         if (DemoteWarnings && logLevel == LogLevel.Warning)
         {
             logLevel = LogLevel.Debug;
         }
 
-        if (!logger.IsEnabled(logLevel))
+        if (watch is null && !logger.IsEnabled(logLevel))
         {
             return;
         }
 
         try
         {
+            // Formatted once: the argument list can be read only once.
             var message = Logging.GetLogMessage((nint)text, (nint)args);
             logger.Log(logLevel, "raylib: {Message}", message);
+            watch?.Invoke(message);
         }
 #pragma warning disable CA1031 // an exception must never unwind into native code
         catch (Exception ex)

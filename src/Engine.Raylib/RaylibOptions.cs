@@ -18,14 +18,20 @@ public sealed record RaylibOptions
     /// <summary>Window title.</summary>
     public string Title { get; init; } = "Woodcutter";
 
-    /// <summary>Ask the driver to wait for the display's refresh on present.</summary>
+    /// <summary>
+    /// Let the buffer swap wait for the display's refresh where the display runs at
+    /// <see cref="FrameRate"/>; elsewhere, and when false, a timer paces frames.
+    /// </summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>The frame rate the game runs at, which decides whether vsync can pace it.</summary>
+    public int FrameRate { get; init; } = 60;
+
     /// <summary>
-    /// Render-target pixels per game pixel on each axis, for anti-aliased edges and text:
-    /// 0 picks 2 for small screens and 1 for large ones.
+    /// Render-target pixels per game pixel on each axis: 2 smooths edges and text at four times
+    /// the pixels (and memory) of 1; 0 picks 2 for small screens and 1 for large ones.
     /// </summary>
-    public int Supersample { get; init; }
+    public int RenderScale { get; init; } = 1;
 
     /// <summary>Fontconfig family of the UI font.</summary>
     public string FontFamily { get; init; } = "sans-serif";

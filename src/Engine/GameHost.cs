@@ -28,6 +28,7 @@ public sealed class GameHost : IDisposable
     private long _nextCreationOrder;
     private double _lastClock;
     private bool _paused;
+    private bool _quit;
     private int _seed = 1;
 
     /// <summary>Creates a host over <paramref name="backend"/>.</summary>
@@ -241,6 +242,30 @@ public sealed class GameHost : IDisposable
             if (c.Created && !c.IsDestroyed)
             {
                 Guard(c, static (comp, p) => comp.OnApplicationPause(p), paused);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: every live component gets <see cref="Component.OnApplicationQuit"/>, once.
+    /// The application calls this after its last frame; later calls do nothing.
+    /// </summary>
+    public void Quit()
+    {
+        if (_quit)
+        {
+            return;
+        }
+
+        _quit = true;
+        _snapshot.Clear();
+        _snapshot.AddRange(_components);
+        for (var i = 0; i < _snapshot.Count; i++)
+        {
+            var c = _snapshot[i];
+            if (c.Created && !c.IsDestroyed)
+            {
+                Guard(c, static (comp, _) => comp.OnApplicationQuit(), false);
             }
         }
     }

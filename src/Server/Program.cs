@@ -4,8 +4,11 @@ using Woodcutter.Server;
 
 using ILoggerFactory loggerFactory = LoggerFactory.Create(logging => logging
     .SetMinimumLevel(LogLevel.Information)
-    .AddSimpleConsole(console => console.SingleLine = false)
-    .AddFilter("Microsoft", LogLevel.Warning));
+    .AddSimpleConsole(console => console.SingleLine = true)
+    .AddFilter("Microsoft", LogLevel.Warning)
+
+    // A start that fails is reported in one line by the command; the host's own report adds a stack trace.
+    .AddFilter("Microsoft.Extensions.Hosting", LogLevel.None));
 
 using var stop = new CancellationTokenSource();
 using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);

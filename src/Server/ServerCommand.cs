@@ -1,10 +1,14 @@
+using System.Net.Sockets;
+
 namespace Woodcutter.Server;
 
 /// <summary>The stand-alone server: settings from serversettings.json beside it, then the environment, then the command line.</summary>
 internal static class ServerCommand
 {
     public const int ExitOk = 0;
-    public const int ExitRefused = 1;
+
+    /// <summary>The settings, the document or the address cannot be used; the line before says which.</summary>
+    public const int ExitRefused = 2;
 
     /// <summary>Runs until <paramref name="stop"/> is cancelled; a start that fails returns <see cref="ExitRefused"/> at once.</summary>
     public static async Task<int> RunAsync(string[] args, ILoggerFactory loggerFactory, CancellationToken stop)
@@ -17,9 +21,11 @@ internal static class ServerCommand
             .Build();
 
         ConfigServer server;
+        ServerOptions? options = null;
         try
         {
-            server = await ConfigServer.StartAsync(ServerOptions.FromConfiguration(configuration), loggerFactory, stop).ConfigureAwait(false);
+            options = ServerOptions.FromConfiguration(configuration);
+            server = await ConfigServer.StartAsync(options, loggerFactory, stop).ConfigureAwait(false);
         }
         catch (ConfigDocumentRejectedException ex)
         {
@@ -29,6 +35,12 @@ internal static class ServerCommand
         catch (Exception ex) when (ex is ArgumentException or IOException)
         {
             logger.LogError("The config server cannot start: {Message}", ex.Message);
+            return ExitRefused;
+        }
+        catch (SocketException ex)
+        {
+            // Kestrel reports a taken port as an IOException, but any other refusal of the address as it came.
+            logger.LogError("The config server cannot start: cannot listen on {Address} port {Port}: {Message}", options!.Address, options.Port, ex.Message);
             return ExitRefused;
         }
         catch (OperationCanceledException)

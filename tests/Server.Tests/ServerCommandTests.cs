@@ -20,7 +20,7 @@ public sealed partial class ServerCommandTests
 
         int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None);
 
-        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains($"The balance document {path} is refused", log.Text, StringComparison.Ordinal);
         Assert.Contains("Weapons[0].Power is 0", log.Text, StringComparison.Ordinal);
         Assert.Contains("Trees is empty", log.Text, StringComparison.Ordinal);
@@ -31,13 +31,14 @@ public sealed partial class ServerCommandTests
     [InlineData("--Server:Port=http", "Server:Port must be a whole number")]
     [InlineData("--Server:Port=70000", "Server:Port must be from 0 to 65535")]
     [InlineData("--Server:Address=localhost", "Server:Address must be an IP address")]
-    public async Task UnusableSettingsStopWithAClearMessage(string setting, string message)
+    [InlineData("--Server:Address=192.0.2.1", "cannot listen on 192.0.2.1 port 5080")] // a documentation address: never this machine's
+    public async Task UnusableSettingsAndAddressesStopWithAClearMessage(string setting, string message)
     {
         var log = new RecordingLogger();
 
         int exit = await ServerCommand.RunAsync([setting], log, CancellationToken.None);
 
-        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains(message, log.Text, StringComparison.Ordinal);
     }
 
@@ -51,7 +52,7 @@ public sealed partial class ServerCommandTests
 
         int exit = await ServerCommand.RunAsync([$"--Server:Port={port}"], log, CancellationToken.None);
 
-        Assert.NotEqual(ServerCommand.ExitOk, exit);
+        Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains("The config server cannot start", log.Text, StringComparison.Ordinal);
     }
 

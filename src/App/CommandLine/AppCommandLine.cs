@@ -1,98 +1,67 @@
 using System.CommandLine;
 using System.Globalization;
+using Woodcutter.App.Scripting;
 
 namespace Woodcutter.App.CommandLine;
 
 /// <summary>The game's command line.</summary>
+/// <remarks>
+/// Q: why is every problem one line and exit code 2, never help text or a stack trace?<br/>
+/// A: whoever mistypes a flag, or a script that starts the game, needs to see at once which
+/// argument is wrong; a screen of help hides the line that says so.
+/// </remarks>
 internal static class AppCommandLine
 {
-    public static RootCommand Build(Func<AppOptions, int> run)
+    /// <summary>Headless runs use the reference phone screen unless <c>--screen</c> says otherwise.</summary>
+    public const int HeadlessWidth = 1080;
+
+    /// <inheritdoc cref="HeadlessWidth"/>
+    public const int HeadlessHeight = 1920;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and calls <paramref name="run"/> with the options; a command
+    /// line that cannot run writes one line to <paramref name="error"/> and returns
+    /// <see cref="ExitCodes.BadCommandLine"/> without calling it.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter error, Func<AppOptions, int> run)
     {
-        var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as the CPU allows." };
-        var frames = new Option<long>("--frames") { Description = "Stop after N frames (0: run until the window closes)." };
-        var script = new Option<FileInfo?>("--script") { Description = "Timed input script (see the README for the format)." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for preferences, saves and logs." };
-        var seed = new Option<int>("--seed") { Description = "Seed for every random number generator.", DefaultValueFactory = _ => 1 };
-        var screenshot = new Option<string[]>("--screenshot")
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(error);
+        var settings = new List<string>();
+        var rest = new List<string>();
+        foreach (var arg in args)
         {
-            Description = "FRAME:PATH — write a PNG of the screen after that frame (repeatable).",
-            AllowMultipleArgumentsPerToken = false,
-            Arity = ArgumentArity.ZeroOrMore,
-        };
-        var report = new Option<string?>("--report") { Description = "Write a JSON run report to FILE at exit." };
-        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection." };
-        var lang = new Option<string?>("--lang") { Description = "System language to report to the game (e.g. en, ja)." };
-        var dev = new Option<bool>("--dev") { Description = "Behave as a development build." };
-        var screen = new Option<string?>("--screen") { Description = "WxH — emulate a phone screen of this size, letterboxed into the window." };
-        var server = new Option<string?>("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
-        var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scene instead of the game." };
-        var fixedStep = new Option<bool>("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
+            (IsSetting(arg) ? settings : rest).Add(arg);
+        }
 
-        screenshot.Validators.Add(r =>
+        var set = new OptionSet();
+        var root = Build(set, parse =>
         {
-            foreach (var value in r.GetValueOrDefault<string[]>() ?? [])
+            var options = ToOptions(set, parse, settings, out var problem);
+            if (problem is not null)
             {
-                if (!ScreenshotRequest.TryParse(value, out _, out var error))
-                {
-                    r.AddError($"--screenshot: {error}");
-                }
-            }
-        });
-        screen.Validators.Add(r =>
-        {
-            var value = r.GetValueOrDefault<string?>();
-            if (value is not null && TryParseSize(value) is null)
-            {
-                r.AddError($"--screen: '{value}' is not WIDTHxHEIGHT with both between 64 and 8192");
-            }
-        });
-        frames.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<long>() < 0)
-            {
-                r.AddError("--frames must be 0 or more");
-            }
-        });
-
-        var root = new RootCommand("Woodcutter: chop the tree, sell the wood, build the house.")
-        {
-            headless, frames, script, dataDir, seed, screenshot, report, offline, lang, dev, screen, server, demo, fixedStep,
-        };
-
-        // Anything else (for example --Save:KeyText=...) goes on to the build settings.
-        root.TreatUnmatchedTokensAsErrors = false;
-        root.SetAction(parse =>
-        {
-            var shots = new List<ScreenshotRequest>();
-            foreach (var value in parse.GetValue(screenshot) ?? [])
-            {
-                if (ScreenshotRequest.TryParse(value, out var shot, out _))
-                {
-                    shots.Add(shot!);
-                }
+                return Refuse(error, problem, hint: false);
             }
 
-            var options = new AppOptions
-            {
-                Headless = parse.GetValue(headless),
-                Frames = parse.GetValue(frames),
-                ScriptFile = parse.GetValue(script)?.FullName,
-                DataDir = parse.GetValue(dataDir),
-                Seed = parse.GetValue(seed),
-                Screenshots = shots,
-                ReportFile = parse.GetValue(report),
-                Offline = parse.GetValue(offline),
-                Language = parse.GetValue(lang),
-                Dev = parse.GetValue(dev),
-                Screen = parse.GetValue(screen) is { } s ? TryParseSize(s) : null,
-                Server = parse.GetValue(server),
-                Demo = parse.GetValue(demo),
-                FixedStep = parse.GetValue(fixedStep),
-                ConfigurationArgs = [.. parse.UnmatchedTokens],
-            };
-            return run(options);
+            return run(options!);
         });
-        return root;
+
+        // A token starting with '@' is a folder or file name here, never a file of more arguments.
+        var parse = root.Parse(rest, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        return parse.Errors.Count > 0 ? Refuse(error, parse.Errors[0].Message, hint: true) : parse.Invoke();
+    }
+
+    /// <summary><c>--Section:Key=value</c>: a build setting, passed on to the configuration.</summary>
+    internal static bool IsSetting(string arg)
+    {
+        if (!arg.StartsWith("--", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        var colon = arg.IndexOf(':', StringComparison.Ordinal);
+        return equals > 0 && colon > 2 && colon < equals - 1;
     }
 
     internal static (int Width, int Height)? TryParseSize(string text)
@@ -107,5 +76,206 @@ internal static class AppCommandLine
         }
 
         return (w, h);
+    }
+
+    private static int Refuse(TextWriter error, string problem, bool hint)
+    {
+        // The parser ends some messages with a full stop; trimmed, every line reads the same.
+        var line = problem.TrimEnd('.').ReplaceLineEndings(" ");
+        error.WriteLine(hint ? $"woodcutter: {line} (see --help)" : $"woodcutter: {line}");
+        return ExitCodes.BadCommandLine;
+    }
+
+    private static RootCommand Build(OptionSet options, Func<ParseResult, int> action)
+    {
+        var root = new RootCommand("Woodcutter: chop the tree, sell the wood, build the house.");
+        foreach (var option in options.All)
+        {
+            root.Options.Add(option);
+        }
+
+        root.SetAction(action);
+        return root;
+    }
+
+    private static AppOptions? ToOptions(OptionSet set, ParseResult parse, List<string> settings, out string? problem)
+    {
+        var shots = new List<ScreenshotRequest>();
+        foreach (var value in parse.GetValue(set.Screenshot) ?? [])
+        {
+            if (ScreenshotRequest.TryParse(value, out var shot, out _))
+            {
+                shots.Add(shot!);
+            }
+        }
+
+        var options = new AppOptions
+        {
+            Headless = parse.GetValue(set.Headless),
+            Frames = parse.GetValue(set.Frames),
+            ScriptFile = parse.GetValue(set.Script),
+            DataDir = parse.GetValue(set.DataDir),
+            Seed = parse.GetValue(set.Seed),
+            Screenshots = shots,
+            ReportFile = parse.GetValue(set.Report),
+            Offline = parse.GetValue(set.Offline),
+            Language = parse.GetValue(set.Lang),
+            Dev = parse.GetValue(set.Dev),
+            Screen = parse.GetValue(set.Screen) is { } s ? TryParseSize(s) : null,
+            Server = parse.GetValue(set.Server),
+            Demo = parse.GetValue(set.Demo),
+            FixedStep = parse.GetValue(set.FixedStep),
+            ConfigurationArgs = settings,
+        };
+
+        problem = Check(options);
+        if (problem is not null || options.ScriptFile is null)
+        {
+            return options;
+        }
+
+        var script = LoadScript(options, out problem);
+        return options with { Script = script };
+    }
+
+    /// <summary>What makes a parsed command line unusable, or null.</summary>
+    private static string? Check(AppOptions options)
+    {
+        if (options.DataDir is not null && string.IsNullOrWhiteSpace(options.DataDir))
+        {
+            return "--data-dir needs a folder name; an empty one would mean the player's own data folder";
+        }
+
+        if (options.Headless && options.Screenshots.Count > 0)
+        {
+            return "--screenshot: headless runs cannot capture the screen, they draw nothing; run without --headless to capture the window";
+        }
+
+        if (options.ReportFile is { } report)
+        {
+            if (string.IsNullOrWhiteSpace(report))
+            {
+                return "--report needs a file name";
+            }
+
+            if (Directory.Exists(report))
+            {
+                return $"--report: {report} is a folder; give the name of a file to write";
+            }
+        }
+
+        return null;
+    }
+
+    private static Engine.Input.ScriptedInput? LoadScript(AppOptions options, out string? problem)
+    {
+        var path = options.ScriptFile!;
+        problem = null;
+        if (Directory.Exists(path))
+        {
+            problem = $"--script: {path} is a folder, not a script file";
+            return null;
+        }
+
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"--script: {path} cannot be read: {ex.Message}";
+            return null;
+        }
+
+        // Fractions of the screen become pixels of the screen the script drives.
+        var (width, height) = options.Screen ?? (HeadlessWidth, HeadlessHeight);
+        try
+        {
+            return InputScriptParser.Parse(text, width, height);
+        }
+        catch (FormatException ex)
+        {
+            problem = $"--script {path}: {ex.Message}";
+            return null;
+        }
+    }
+
+    /// <summary>The options of one command line.</summary>
+    private sealed class OptionSet
+    {
+        public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as the CPU allows." };
+
+        public readonly Option<long> Frames = new("--frames")
+        {
+            Description = $"Stop after N frames (0: run until the window closes), at most {AppOptions.MaxFrames}.",
+            CustomParser = ParseFrameCount,
+        };
+
+        public readonly Option<string?> Script = new("--script") { Description = "Timed input script (see the README for the format)." };
+        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for preferences, saves and logs." };
+        public readonly Option<int> Seed = new("--seed") { Description = "Seed for every random number generator.", DefaultValueFactory = _ => 1 };
+
+        public readonly Option<string[]> Screenshot = new("--screenshot")
+        {
+            Description = "FRAME:PATH: write a PNG of the screen after that frame (repeatable; window runs only).",
+            AllowMultipleArgumentsPerToken = false,
+            Arity = ArgumentArity.ZeroOrMore,
+            Validators = { CheckScreenshots },
+        };
+
+        public readonly Option<string?> Report = new("--report") { Description = "Write a JSON run report to FILE at exit." };
+        public readonly Option<bool> Offline = new("--offline") { Description = "Behave as if there were no internet connection." };
+        public readonly Option<string?> Lang = new("--lang") { Description = "System language to report to the game (e.g. en, ja)." };
+        public readonly Option<bool> Dev = new("--dev") { Description = "Behave as a development build." };
+
+        public readonly Option<string?> Screen = new("--screen")
+        {
+            Description = "WxH: emulate a phone screen of this size, letterboxed into the window.",
+            Validators = { CheckScreen },
+        };
+
+        public readonly Option<string?> Server = new("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
+        public readonly Option<bool> Demo = new("--demo") { Description = "Open the engine's demo scene instead of the game." };
+        public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
+
+        public Option[] All =>
+        [
+            Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep,
+        ];
+
+        private static long ParseFrameCount(System.CommandLine.Parsing.ArgumentResult result)
+        {
+            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+            if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames <= AppOptions.MaxFrames)
+            {
+                return frames;
+            }
+
+            result.AddError($"--frames: '{text}' is not a whole number from 0 to {AppOptions.MaxFrames}");
+            return 0;
+        }
+
+        private static void CheckScreenshots(System.CommandLine.Parsing.OptionResult result)
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (!ScreenshotRequest.TryParse(token.Value, out _, out var error))
+                {
+                    result.AddError($"--screenshot: {error}");
+                }
+            }
+        }
+
+        private static void CheckScreen(System.CommandLine.Parsing.OptionResult result)
+        {
+            foreach (var token in result.Tokens)
+            {
+                if (TryParseSize(token.Value) is null)
+                {
+                    result.AddError($"--screen: '{token.Value}' is not WIDTHxHEIGHT with both between 64 and 8192");
+                }
+            }
+        }
     }
 }

@@ -1,13 +1,21 @@
+using Woodcutter.Engine.Input;
+
 namespace Woodcutter.App.CommandLine;
 
 /// <summary>What the command line asked for.</summary>
 internal sealed record AppOptions
 {
+    /// <summary>The last frame a run or a script can name: over a year of frames at 60 a second.</summary>
+    public const long MaxFrames = int.MaxValue;
+
     public bool Headless { get; init; }
 
     public long Frames { get; init; }
 
     public string? ScriptFile { get; init; }
+
+    /// <summary>The input of <see cref="ScriptFile"/>, read and checked with the command line.</summary>
+    public ScriptedInput? Script { get; init; }
 
     public string? DataDir { get; init; }
 

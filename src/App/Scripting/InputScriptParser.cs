@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Woodcutter.App.CommandLine;
 using Woodcutter.Engine.Input;
 
 namespace Woodcutter.App.Scripting;
@@ -90,23 +91,32 @@ internal static class InputScriptParser
 
     private static long ParseTime(string text, int line)
     {
+        // Frames count from 1 inside the engine; f0 and 0 s are its first frame.
+        double frame;
         if (text.StartsWith('f') || text.StartsWith('@'))
         {
-            if (long.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var f))
-            {
-                return f + 1;
-            }
+            frame = double.TryParse(text.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var f) ? f + 1 : double.NaN;
         }
         else
         {
             var seconds = text.EndsWith('s') ? text[..^1] : text;
-            if (double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0 && double.IsFinite(s))
-            {
-                return 1 + (long)Math.Round(s * ScriptedInput.FramesPerSecond);
-            }
+            frame = double.TryParse(seconds, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s >= 0
+                ? 1 + Math.Round(s * ScriptedInput.FramesPerSecond)
+                : double.NaN;
         }
 
-        throw Error(line, $"'{text}' is not a time (seconds like 1.5, or a frame like f90)");
+        if (double.IsNaN(frame))
+        {
+            throw Error(line, $"'{text}' is not a time (seconds like 1.5, or a frame like f90)");
+        }
+
+        // Past the last frame a run can reach, the event would never happen (and its frame number would not fit).
+        if (frame > AppOptions.MaxFrames)
+        {
+            throw Error(line, $"'{text}' is past the last frame a run can reach (frame {AppOptions.MaxFrames - 1})");
+        }
+
+        return (long)frame;
     }
 
     private static Vector2 ParsePoint(string xText, string yText, int width, int height, int line)

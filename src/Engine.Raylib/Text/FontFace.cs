@@ -90,8 +90,9 @@ internal sealed unsafe class FontFace : IDisposable
             return null;
         }
 
-        GenTextureMipmaps(&font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // No mipmaps: atlases are sized for the text on screen (see FontSet), and building them
+        // costs start-up time and a third more memory.
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, name, file.EmHeightRatio, file.AscentEm, file.DescentEm, owned: true, extraAdvance: 0f);
     }
 

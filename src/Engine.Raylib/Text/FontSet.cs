@@ -6,50 +6,71 @@ using Woodcutter.Engine.UI;
 namespace Woodcutter.Engine.Raylib.Text;
 
 /// <summary>
-/// The UI's faces: regular, bold (synthesised when the family has none) and CJK (loaded on first
-/// use with only the ideographs the game's texts need). Measures text exactly as it is drawn.
+/// The UI's faces: regular, bold (synthesised when the family has none) and CJK (with only the
+/// ideographs the game's texts need). Measures text exactly as it is drawn.
 /// </summary>
 /// <remarks>
-/// Font sizes are ems in pixels, as the headless measurer assumes; a line is
+/// <para>Font sizes are ems in pixels, as the headless measurer assumes; a line is
 /// <see cref="LineHeightFactor"/> ems tall and the face's ascender-to-descender box is centred
-/// in it, so text of any face sits in the same line box.
+/// in it, so text of any face sits in the same line box.</para>
+/// <para>Q: why is every face built on first use, and at a size picked from the screen?
+/// A: an atlas costs memory and start-up time: the bold face may never be drawn, and the CJK
+/// file alone is tens of megabytes to read. Atlases are sized for the text the screen shows
+/// (<see cref="AtlasEmPixels"/>) and have no mipmaps: text is never drawn much smaller than its
+/// atlas, where bilinear filtering alone stays sharp. A render target resized far enough
+/// rebuilds them at the new size.</para>
 /// </remarks>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Line height in ems; the same as the headless measurer's.</summary>
     public const float LineHeightFactor = 1.2f;
 
-    /// <summary>Atlas resolution of the Latin faces, pixels per em.</summary>
-    public const int LatinEmPixels = 72;
+    /// <summary>The smallest atlas resolution of the Latin faces, pixels per em.</summary>
+    public const int MinEmPixels = 24;
 
-    /// <summary>Atlas resolution of the CJK face, pixels per em (it holds many more glyphs).</summary>
-    public const int CjkEmPixels = 56;
+    /// <summary>The largest atlas resolution of the Latin faces, pixels per em.</summary>
+    public const int MaxEmPixels = 72;
 
     private readonly ILogger _logger;
+    private readonly string _family;
     private readonly HashSet<int> _cjkCodepoints = [];
     private readonly List<int> _pending = [];
+    private bool _located;
+    private FontMatch? _regularMatch;
+    private FontMatch? _boldMatch;
+    private FontMatch? _cjkMatch;
+    private FontFace? _regular;
+    private FontFace? _bold;
+    private bool _boldUnavailable;
     private FontFile? _cjkFile;
-    private string _cjkName = "";
     private bool _cjkUnavailable;
+    private int _emPixels;
 
-    private FontSet(ILogger logger, FontFace regular, FontFace? bold)
+    /// <summary>A set for <paramref name="family"/> whose atlases fit a render target <paramref name="targetHeight"/> pixels tall; nothing is read yet.</summary>
+    public FontSet(string family, int targetHeight, ILogger logger)
     {
+        _family = family;
         _logger = logger;
-        Regular = regular;
-        Bold = bold;
+        _emPixels = AtlasEmPixels(targetHeight);
     }
 
-    /// <summary>The regular face.</summary>
-    public FontFace Regular { get; }
+    /// <summary>The regular face, built on first use.</summary>
+    public FontFace Regular => _regular ??= LoadRegular();
 
-    /// <summary>The bold face; null when bold is synthesised by drawing twice.</summary>
-    public FontFace? Bold { get; }
+    /// <summary>The bold face, built on first use; null when bold is synthesised by drawing twice.</summary>
+    public FontFace? Bold => _bold ?? LoadBold();
 
-    /// <summary>The CJK face once loaded.</summary>
+    /// <summary>The CJK face once built.</summary>
     public FontFace? Cjk { get; private set; }
 
-    /// <summary>Number of times the CJK atlas was built, for tests and logs.</summary>
+    /// <summary>Number of times a CJK atlas was built, for tests and logs.</summary>
     public int CjkLoads { get; private set; }
+
+    /// <summary>Atlas resolution of the Latin faces, pixels per em.</summary>
+    public int EmPixels => _emPixels;
+
+    /// <summary>True once the CJK font file has been read, which only CJK text makes happen.</summary>
+    public bool CjkFileRead => _cjkFile is not null;
 
     /// <summary>Latin-script codepoints the regular and bold atlases hold.</summary>
     internal static int[] LatinCodepoints { get; } = BuildLatinCodepoints();
@@ -59,26 +80,33 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     private static HashSet<int> CjkBaseSet { get; } = [.. CjkBaseCodepoints];
 
-    /// <summary>Finds and loads the faces of <paramref name="family"/>; falls back to raylib's built-in font with a warning.</summary>
-    public static FontSet Load(string family, ILogger logger)
+    // CJK atlases hold far more glyphs; a little less resolution keeps them small.
+    private int CjkEmPixels => Math.Max(MinEmPixels, _emPixels * 7 / 9);
+
+    /// <summary>
+    /// Atlas pixels per em for a render target <paramref name="targetHeight"/> pixels tall: about
+    /// a title's size there (a twentieth of the height), so body text is drawn at most about
+    /// half the atlas size and large marks not much above it.
+    /// </summary>
+    public static int AtlasEmPixels(int targetHeight) =>
+        Math.Clamp((int)MathF.Round(targetHeight / 20f), MinEmPixels, MaxEmPixels);
+
+    /// <summary>
+    /// The render target is now <paramref name="targetHeight"/> pixels tall: when that asks for
+    /// an atlas size more than a quarter away from the current one, the faces are dropped and
+    /// built again at the new size on next use.
+    /// </summary>
+    public void FitTarget(int targetHeight)
     {
-        using var locator = new FontLocator(logger);
-        var regular = LoadFace(locator.FindRegular(family), LatinCodepoints, LatinEmPixels, logger);
-        if (regular is null)
+        var em = AtlasEmPixels(targetHeight);
+        if (Math.Abs(em - _emPixels) * 4 <= _emPixels)
         {
-            logger.LogWarning("No TrueType font found for {Family}; text uses raylib's built-in font (ASCII only)", family);
-            return new FontSet(logger, FontFace.LoadBuiltIn(), null);
+            return;
         }
 
-        var bold = LoadFace(locator.FindBold(family), LatinCodepoints, LatinEmPixels, logger);
-        if (bold is null)
-        {
-            logger.LogDebug("No bold face for {Family}; bold text is drawn twice, offset", family);
-        }
-
-        var set = new FontSet(logger, regular, bold);
-        set.FindCjk(locator, family);
-        return set;
+        _emPixels = em;
+        DisposeFaces();
+        _logger.LogDebug("Font atlases will be rebuilt at {Em} pixels per em", em);
     }
 
     /// <summary>Horizontal offset of the second pass of synthesised bold, in pixels at <paramref name="emPixels"/>.</summary>
@@ -153,7 +181,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return;
         }
 
-        var added = Cjk is null;
+        var added = Cjk is null && !_cjkUnavailable;
         foreach (var cp in _pending)
         {
             if (!CjkBaseSet.Contains(cp))
@@ -172,14 +200,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>The face a run is drawn with, and whether its bold is synthesised.</summary>
     public (FontFace Face, bool FakeBold) FaceFor(bool cjk, bool bold)
     {
-        if (cjk && Cjk is not null)
+        if (cjk && (Cjk ?? RebuildCjk()) is { } cjkFace)
         {
-            return (Cjk, bold);
+            return (cjkFace, bold);
         }
 
         if (bold)
         {
-            return Bold is not null ? (Bold, false) : (Regular, true);
+            return Bold is { } boldFace ? (boldFace, false) : (Regular, true);
         }
 
         return (Regular, false);
@@ -198,13 +226,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose()
-    {
-        Regular.Dispose();
-        Bold?.Dispose();
-        Cjk?.Dispose();
-        Cjk = null;
-    }
+    public void Dispose() => DisposeFaces();
 
     private static void DrawPass(FontFace face, ReadOnlySpan<int> codepoints, float x, float baseline, float fontSize, Color color)
     {
@@ -257,20 +279,101 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    private void FindCjk(FontLocator locator, string family)
+    private void Locate()
     {
-        var match = locator.FindCjk(family);
-        if (match is { } m)
+        if (_located)
+        {
+            return;
+        }
+
+        _located = true;
+        using var locator = new FontLocator(_logger);
+        _regularMatch = locator.FindRegular(_family);
+        _boldMatch = locator.FindBold(_family);
+        _cjkMatch = locator.FindCjk(_family);
+    }
+
+    private FontFace LoadRegular()
+    {
+        Locate();
+        var face = LoadFace(_regularMatch, LatinCodepoints, _emPixels, _logger);
+        if (face is null)
+        {
+            _logger.LogWarning("No TrueType font found for {Family}; text uses raylib's built-in font (ASCII only)", _family);
+            _boldUnavailable = true;
+            return FontFace.LoadBuiltIn();
+        }
+
+        return face;
+    }
+
+    private FontFace? LoadBold()
+    {
+        _ = Regular; // a family without a regular face gets no bold one either
+        if (_boldUnavailable)
+        {
+            return null;
+        }
+
+        _bold = LoadFace(_boldMatch, LatinCodepoints, _emPixels, _logger);
+        if (_bold is null)
+        {
+            _boldUnavailable = true;
+            _logger.LogDebug("No bold face for {Family}; bold text is drawn twice, offset", _family);
+        }
+
+        return _bold;
+    }
+
+    /// <summary>Reads the CJK file, the first time CJK text needs it; false when there is none.</summary>
+    private bool OpenCjkFile()
+    {
+        if (_cjkFile is not null)
+        {
+            return true;
+        }
+
+        if (_cjkUnavailable)
+        {
+            return false;
+        }
+
+        Locate();
+        if (_cjkMatch is { } m)
         {
             _cjkFile = ReadFile(m, _logger);
-            _cjkName = m.Path;
         }
 
         if (_cjkFile is null)
         {
             _cjkUnavailable = true;
             _logger.LogWarning("No CJK font found (install e.g. fonts-noto-cjk); Japanese text will show '?'");
+            return false;
         }
+
+        return true;
+    }
+
+    /// <summary>The CJK face again after the atlases were dropped for a new size, when CJK text had been seen.</summary>
+    private FontFace? RebuildCjk()
+    {
+        if (_cjkFile is null || _cjkUnavailable)
+        {
+            return null;
+        }
+
+        ReloadCjk();
+        return Cjk;
+    }
+
+    private void DisposeFaces()
+    {
+        _regular?.Dispose();
+        _regular = null;
+        _bold?.Dispose();
+        _bold = null;
+        Cjk?.Dispose();
+        Cjk = null;
     }
 
     private void EnsureCjk(ReadOnlySpan<char> text)
@@ -315,7 +418,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     private void ReloadCjk()
     {
-        if (_cjkFile is null)
+        if (!OpenCjkFile())
         {
             return;
         }
@@ -323,7 +426,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var codepoints = new int[CjkBaseCodepoints.Length + _cjkCodepoints.Count];
         CjkBaseCodepoints.CopyTo(codepoints, 0);
         _cjkCodepoints.CopyTo(codepoints, CjkBaseCodepoints.Length);
-        var face = FontFace.Load(_cjkFile, _cjkName, codepoints, CjkEmPixels, _logger);
+        var name = _cjkMatch?.Path ?? "";
+        var face = FontFace.Load(_cjkFile!, name, codepoints, CjkEmPixels, _logger);
         if (face is null)
         {
             _cjkUnavailable = true;
@@ -333,7 +437,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         Cjk?.Dispose();
         Cjk = face;
         CjkLoads++;
-        _logger.LogDebug("CJK atlas {Path} rebuilt with {Count} glyphs", _cjkName, codepoints.Length);
+        _logger.LogDebug("CJK atlas {Path} built with {Count} glyphs at {Em} pixels per em", name, codepoints.Length, CjkEmPixels);
     }
 
     private static int[] BuildLatinCodepoints()

@@ -3,8 +3,18 @@ using Woodcutter.Engine.Core;
 namespace Woodcutter.Engine.Audio;
 
 /// <summary>Plays one clip at a time with its own volume, pitch, pan and loop settings.</summary>
+/// <remarks>
+/// Q: Why keep the voices of clips the source played before?
+/// A: Effect pools move every source from clip to clip many times a second; making a voice each
+/// time would allocate (and upload an alias to the device) on every effect. A source keeps the
+/// voices of its last few clips and switches between them.
+/// </remarks>
 public sealed class AudioSource : Component
 {
+    /// <summary>How many clips' voices a source keeps before it releases the oldest.</summary>
+    public const int VoiceCacheSize = 8;
+
+    private readonly List<IAudioVoice> _cachedVoices = new(VoiceCacheSize);
     private AudioClip? _clip;
     [NotCloned]
     private IAudioVoice? _voice;
@@ -24,7 +34,8 @@ public sealed class AudioSource : Component
                 return;
             }
 
-            _voice?.Dispose();
+            // One clip at a time: the old clip stops, and its voice waits in the cache.
+            _voice?.Stop();
             _voice = null;
             _clip = value;
         }
@@ -96,7 +107,12 @@ public sealed class AudioSource : Component
     /// <inheritdoc />
     protected internal override void OnDestroy()
     {
-        _voice?.Dispose();
+        foreach (var voice in _cachedVoices)
+        {
+            voice.Dispose();
+        }
+
+        _cachedVoices.Clear();
         _voice = null;
     }
 
@@ -109,7 +125,7 @@ public sealed class AudioSource : Component
 
         if (_voice is null)
         {
-            _voice = Host.Backend.Audio.CreateVoice(_clip);
+            _voice = CachedVoice(_clip) ?? NewVoice(_clip);
             _voice.Volume = _volume;
             _voice.Pitch = _pitch;
             _voice.Pan = _pan;
@@ -117,5 +133,31 @@ public sealed class AudioSource : Component
         }
 
         return _voice;
+    }
+
+    private IAudioVoice? CachedVoice(AudioClip clip)
+    {
+        for (var i = 0; i < _cachedVoices.Count; i++)
+        {
+            if (_cachedVoices[i].Clip == clip)
+            {
+                return _cachedVoices[i];
+            }
+        }
+
+        return null;
+    }
+
+    private IAudioVoice NewVoice(AudioClip clip)
+    {
+        if (_cachedVoices.Count == VoiceCacheSize)
+        {
+            _cachedVoices[0].Dispose();
+            _cachedVoices.RemoveAt(0);
+        }
+
+        var voice = Host.Backend.Audio.CreateVoice(clip);
+        _cachedVoices.Add(voice);
+        return voice;
     }
 }

@@ -63,6 +63,14 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called once when the run ends (the window closes, the frame limit is reached or the process
+    /// is asked to stop), before the process exits: the last chance to store what must outlive it.
+    /// </summary>
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
     /// <summary>Called once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy()
     {

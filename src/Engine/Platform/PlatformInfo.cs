@@ -43,8 +43,8 @@ public sealed class PlatformInfo
     /// <summary>The device's language as a lower-case ISO 639 code: "ja", "en", "fr" …</summary>
     public string SystemLanguage { get; }
 
-    /// <summary>True for a Debug build or when started with <c>--dev</c>.</summary>
-    public bool IsDevelopmentBuild { get; }
+    /// <summary>True for a Debug build or when started with <c>--dev</c>; tests may set it either way.</summary>
+    public bool IsDevelopmentBuild { get; init; }
 
     /// <summary>The absolute folder that holds the preference store and everything else the application writes.</summary>
     public string DataFolder { get; }

@@ -18,6 +18,10 @@ namespace Woodcutter.Engine.Storage;
 /// the next save tries again. The failure is logged.</para>
 /// <para>Q: why is an unreadable file renamed instead of deleted or overwritten?<br/>
 /// A: it may be the only copy of a player's progress; whoever investigates gets it untouched.</para>
+/// <para>Q: why can a store be in memory only?<br/>
+/// A: only the process that holds the folder's <see cref="DataFolderLock"/> may write there; two
+/// writers would each replace the other's saves. A process that cannot take the lock for any
+/// reason still reads the last save, plays on with it, and writes nothing (<see cref="Open"/>).</para>
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -38,6 +42,7 @@ public sealed class PreferenceStore
     private readonly string _path;
     private readonly string _backupPath;
     private readonly string _tempPath;
+    private readonly bool _persistent;
 
     // Unreadable files that could not be renamed aside yet; saving waits until they are, so that
     // a save never replaces (and with the backup rotation, eventually loses) one of them.
@@ -49,6 +54,11 @@ public sealed class PreferenceStore
     /// <param name="logger">Receives one warning per recovery case and per failed save.</param>
     /// <param name="clock">Time stamps the names of unreadable files set aside; the system clock by default.</param>
     public PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock = null)
+        : this(dataFolder, files, logger, clock, persistent: true)
+    {
+    }
+
+    private PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, bool persistent)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(files);
@@ -60,11 +70,44 @@ public sealed class PreferenceStore
         _path = Path.Combine(dataFolder, FileName);
         _backupPath = Path.Combine(dataFolder, BackupFileName);
         _tempPath = Path.Combine(dataFolder, TempFileName);
-        Load();
+        _persistent = persistent;
+        if (persistent)
+        {
+            Load();
+        }
+        else
+        {
+            LoadWithoutChanges();
+        }
     }
 
     /// <summary>The folder that holds the store's file.</summary>
     public string DataFolder { get; }
+
+    /// <summary>True when <see cref="Save"/> writes to the data folder; false when the values live in memory only.</summary>
+    public bool IsPersistent => _persistent;
+
+    /// <summary>
+    /// The store of <paramref name="dataFolder"/>: saved there when <paramref name="folderLock"/>
+    /// owns the folder; in memory only when it is null (the folder could not be locked), reading
+    /// the last save but never changing a file there.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="folderLock"/> owns another folder.</exception>
+    public static PreferenceStore Open(string dataFolder, DataFolderLock? folderLock, IStorageFileSystem files, ILogger logger)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (folderLock is null)
+        {
+            return new PreferenceStore(dataFolder, files, logger, null, persistent: false);
+        }
+
+        if (!string.Equals(Path.GetFullPath(folderLock.DataFolder), Path.GetFullPath(dataFolder), StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"The lock owns {folderLock.DataFolder}, not {dataFolder}.", nameof(folderLock));
+        }
+
+        return new PreferenceStore(dataFolder, files, logger);
+    }
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
     public string GetString(string key, string defaultValue = "")
@@ -119,10 +162,16 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes the whole store to disk, atomically and durably. Returns false, with a logged warning,
-    /// when it could not: the values stay in memory and the file keeps the previous save.
+    /// when it could not: the values stay in memory and the file keeps the previous save. A store
+    /// in memory only (<see cref="IsPersistent"/> false) never writes and always returns false.
     /// </summary>
     public bool Save()
     {
+        if (!_persistent)
+        {
+            return false;
+        }
+
         // Serialised before any file is touched: a failure past this point leaves the old file whole.
         // (A lone surrogate in a string is written as U+FFFD rather than failing the save.)
         var contents = PreferenceFile.Write(_strings, _ints);
@@ -198,6 +247,32 @@ public sealed class PreferenceStore
             _logger.LogWarning(
                 "Preference file {Path} is missing and the previous save is unreadable ({Reason}), kept as {Aside}; starting with empty preferences",
                 _path, onlyBackupError, backupAside);
+        }
+    }
+
+    /// <summary>Loads the last save for a store in memory only: no file is deleted, renamed or written.</summary>
+    private void LoadWithoutChanges()
+    {
+        if (TryLoad(_path, out var mainError))
+        {
+            return;
+        }
+
+        if (TryLoad(_backupPath, out var backupError))
+        {
+            if (mainError is not null)
+            {
+                _logger.LogWarning("Preference file {Path} is unreadable ({Reason}); loaded the previous save {Backup}", _path, mainError, _backupPath);
+            }
+
+            return;
+        }
+
+        if (mainError is not null || backupError is not null)
+        {
+            _logger.LogWarning(
+                "Preference files in {Folder} are unreadable ({Reason}); starting with empty preferences",
+                DataFolder, mainError ?? backupError);
         }
     }
 

@@ -183,31 +183,26 @@ public sealed class Ingame : GameMode
         switch (currentMode)
         {
             case 0:
+                CommonUIManager.UpgradeIn();
                 break;
             case 1:
+                CommonUIManager.ViewAdIn();
                 break;
             case 2:
+                CommonUIManager.SaleIn();
                 break;
         }
     }
 
-    private static void HudIn()
-    {
-    }
+    private static void HudIn() => CommonUIManager.In();
 
-    private static bool HudReady() => true;
+    private static bool HudReady() => CommonUIManager.IsCompleteAnimation();
 
-    private static void TutorialIn()
-    {
-    }
+    private static void TutorialIn() => TutorialUIManager.In();
 
-    private static bool TutorialFinished() => false;
+    private static bool TutorialFinished() => TutorialUIManager.isFinished;
 
-    private static void MoveCamera(int view, float seconds)
-    {
-        _ = view;
-        _ = seconds;
-    }
+    private static void MoveCamera(int view, float seconds) => CameraManager.MoveCamera((CameraPos)view, seconds);
 
-    private static bool CameraResting() => true;
+    private static bool CameraResting() => CameraManager.FinishMoving();
 }

@@ -1,3 +1,5 @@
+using Woodcutter.UI;
+
 namespace Woodcutter.Core;
 
 /// <summary>The mode of <see cref="GameStatus.MENU"/>: the settings popup over play, which resumes where it was left.</summary>
@@ -65,13 +67,9 @@ public sealed class Setting : GameMode
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => backToIngame = false;
 
-    private static void PopupIn()
-    {
-    }
+    private static void PopupIn() => SettingUIManager.In();
 
-    private static void PopupOut()
-    {
-    }
+    private static void PopupOut() => SettingUIManager.Out();
 
-    private static bool PopupAnimationComplete() => true;
+    private static bool PopupAnimationComplete() => SettingUIManager.IsCompleteAnimation();
 }

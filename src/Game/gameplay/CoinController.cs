@@ -1,6 +1,5 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
-using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 using Woodcutter.Save;
 
@@ -155,7 +154,8 @@ public sealed class CoinController : Component
     {
         if (image is not null)
         {
-            image.Color = new Color4(1f, 1f, 1f, alpha);
+            // The icon's own colour stands for the picture a white tint would leave unchanged.
+            image.Color = image.Color with { A = alpha };
         }
     }
 

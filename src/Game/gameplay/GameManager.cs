@@ -4,6 +4,7 @@ using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Input;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
+using Woodcutter.UI;
 
 namespace Woodcutter.Gameplay;
 
@@ -67,6 +68,7 @@ public sealed class GameManager : Component
     private SaveSnapshot stored;
     private float unsavedTimer;
     private long lastSellFrame = -2;
+    private long pressFrame;
 
     /// <summary>The registered loop, or null outside the main scene.</summary>
     internal static GameManager? Current => Instance;
@@ -86,6 +88,7 @@ public sealed class GameManager : Component
         if (Instance is not null)
         {
             Instance.saling = _saling;
+            Instance.pressFrame = Instance.Time.FrameCount;
         }
     }
 
@@ -267,8 +270,9 @@ public sealed class GameManager : Component
 
     private void UpdateSell()
     {
+        // A hold from before a gap in the sell steps (a popup, a flight) has lost its button.
         var frame = Time.FrameCount;
-        if (frame != lastSellFrame + 1)
+        if (frame != lastSellFrame + 1 && pressFrame <= lastSellFrame)
         {
             saling = false;
         }
@@ -334,16 +338,11 @@ public sealed class GameManager : Component
         unsavedTimer = 0f;
     }
 
-    private static bool InsideTapArea(System.Numerics.Vector2 position) => position.X >= 0f && position.Y >= 0f;
+    private static bool InsideTapArea(System.Numerics.Vector2 position) => CommonUIManager.CheckInsideRect(position);
 
-    private static void ShowWood(int wood)
-    {
-        _ = wood;
-    }
+    private static void ShowWood(int wood) => CommonUIManager.DisplayGetWood(wood);
 
-    private static void CheckSaleButton()
-    {
-    }
+    private static void CheckSaleButton() => CommonUIManager.CheckSaleButton();
 
     // The adverts are not part of this build: the interstitial timer and the banner have nothing to switch on.
     private static void StartInterstitialTimer()

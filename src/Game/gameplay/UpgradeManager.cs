@@ -3,6 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Save;
+using Woodcutter.UI;
 
 namespace Woodcutter.Gameplay;
 
@@ -106,7 +107,7 @@ public sealed class UpgradeManager : Component
 
         data.currentMoney -= upgrades[r].Coin;
         data.currentRoomLevel = r + 1;
-        ShowUpgradeControl();
+        CommonUIManager.UpgradeIn();
         data.currentWeaponLevel = WeaponLevelFor(data.currentRoomLevel);
         GameManager.UpdatePlayerAxe();
         SaveDataManager.SaveData();
@@ -126,8 +127,4 @@ public sealed class UpgradeManager : Component
 
     /// <inheritdoc />
     protected override void OnCreate() => Instance = this;
-
-    private static void ShowUpgradeControl()
-    {
-    }
 }

@@ -181,7 +181,7 @@ public sealed class EffectManager : Component
                     for (var k = 0; k < limit; k++)
                     {
                         var clone = Clone(info.particleSystem, i, k);
-                        instancedAnimator[i][k] = clone?.GetComponent<AnimationController>();
+                        instancedAnimator[i][k] = clone.GetComponent<AnimationController>();
                         if (instancedAnimator[i][k] is null)
                         {
                             GameServices.Logger.LogError("EffectManager.Start : No animator");
@@ -194,7 +194,7 @@ public sealed class EffectManager : Component
                     for (var k = 0; k < limit; k++)
                     {
                         var clone = Clone(info.particleSystem, i, k);
-                        instancedEffect[i][k] = clone?.GetComponent<ParticleEffect>();
+                        instancedEffect[i][k] = clone.GetComponent<ParticleEffect>();
                         if (instancedEffect[i][k] is null)
                         {
                             GameServices.Logger.LogError("EffectManager.Start : No particle");
@@ -206,12 +206,12 @@ public sealed class EffectManager : Component
         }
     }
 
-    private static SceneObject? Clone(SceneObject template, int type, int slot)
+    private SceneObject Clone(SceneObject template, int type, int slot)
     {
-        _ = template;
-        _ = type;
-        _ = slot;
-        return null;
+        var clone = SceneObject.Instantiate(template, Transform);
+        clone.Transform.Position = ParkingPlace;
+        instancedObject[type][slot] = clone;
+        return clone;
     }
 
     /// <summary>One pooled effect type: its template, how many clones it keeps and how they play.</summary>

@@ -1,5 +1,6 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Scenes.UI;
 
 namespace Woodcutter.Scenes;
 
@@ -14,6 +15,15 @@ internal static class MainSceneUi
 
     public static void Build(Scene scene)
     {
-        UiFactory.CreateCanvas(scene, "Hud", HudSortOrder);
+        CameraRigBuilder.Build(scene, Palette.SkyTop);
+        EffectPoolBuilder.Build(scene);
+        var hud = HudBuilder.Build(scene, out var keys);
+
+        // The popups share the HUD's canvas, and so its scaling and safe-area margins; drawn after
+        // the HUD, they cover it and take the pointer first.
+        var canvas = hud.SceneObject.Transform.Parent!.SceneObject;
+        var popups = UiFactory.CreateElement(canvas, "Popups").Stretch();
+        SettingsPopupBuilder.Build(popups.SceneObject, keys);
+        TutorialBuilder.Build(popups.SceneObject, keys);
     }
 }

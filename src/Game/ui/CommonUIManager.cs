@@ -3,6 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 
@@ -116,6 +117,9 @@ public sealed class CommonUIManager : Component
 
     /// <summary>Dims the whole sell button while it cannot be pressed (scene-set, optional).</summary>
     internal UiGroup? saleButtonLook;
+
+    /// <summary>The dark copy under each pop-up's amount that outlines it (scene-set, optional).</summary>
+    internal UiLabel[] textGetWoodShadow = [];
 
     private int shownBerserkSeconds = -1;
 
@@ -260,6 +264,11 @@ public sealed class CommonUIManager : Component
         var popup = getWood[currentGetWood];
         popup.SetTrigger("Play");
         textGetWood[currentGetWood].SetNumber(_amount);
+        if (currentGetWood < textGetWoodShadow.Length)
+        {
+            textGetWoodShadow[currentGetWood].SetNumber(_amount);
+        }
+
         popup.Transform.SetAsLastSibling();
         currentGetWood++;
         if (currentGetWood >= getWood.Length)
@@ -396,7 +405,7 @@ public sealed class CommonUIManager : Component
     }
 
     /// <summary>The price of the next level; a stored level below the table pays the first entry's.</summary>
-    private static int Price(Gameplay.UpgradeLevel[] upgrades, int level) => upgrades[Math.Max(0, level)].Coin;
+    private static int Price(UpgradeLevel[] upgrades, int level) => upgrades[Math.Max(0, level)].Coin;
 
     private static void Feedback(SE se)
     {
@@ -404,13 +413,11 @@ public sealed class CommonUIManager : Component
         VibrationManager.VibrateTap();
     }
 
-    private static float RemainingBerserkTime() => 0f;
+    private static float RemainingBerserkTime() => GameManager.GetBerserkTime();
 
-    private static void BuyUpgrade()
-    {
-    }
+    private static void BuyUpgrade() => UpgradeManager.UpGrade();
 
-    private static void SetSaling(bool saling) => _ = saling;
+    private static void SetSaling(bool saling) => GameManager.Sale(saling);
 
     private void SwitchView(int target)
     {

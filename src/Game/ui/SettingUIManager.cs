@@ -167,9 +167,7 @@ public sealed class SettingUIManager : Component
         VibrationManager.VibrateTap();
     }
 
-    private static void RequestBackToIngame()
-    {
-    }
+    private static void RequestBackToIngame() => Setting.backToIngame = true;
 
     private void ShowSwitches()
     {

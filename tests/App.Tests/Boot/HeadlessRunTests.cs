@@ -74,9 +74,10 @@ public sealed class HeadlessRunTests : IDisposable
         var reportFile = _folder.File("report.json");
         string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, .. extra];
 
-        var exitCode = AppCommandLine.Build(options => new GameRunner(options).Run()).Parse(args).Invoke();
+        using var error = new StringWriter();
+        var exitCode = AppCommandLine.Run(args, error, options => new GameRunner(options).Run());
 
-        Assert.Equal(0, exitCode);
+        Assert.True(exitCode == 0, $"exit code {exitCode}: {error}");
         using var document = JsonDocument.Parse(File.ReadAllText(reportFile));
         return document.RootElement.Clone();
     }

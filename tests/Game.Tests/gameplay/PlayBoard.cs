@@ -104,8 +104,8 @@ internal sealed class PlayBoard : IDisposable
     /// <summary>Counts the frames until <paramref name="condition"/> holds.</summary>
     public int Until(Func<bool> condition, int maxFrames, string what) => Host.RunUntil(condition, maxFrames, what);
 
-    /// <summary>A tap at the centre of the screen on frame <paramref name="frame"/>.</summary>
-    public void TapAt(long frame) => Script.Tap(frame, new Vector2(540f, 900f));
+    /// <summary>A tap of the tap key on frame <paramref name="frame"/> (the board has no HUD to tap on).</summary>
+    public void TapAt(long frame) => Script.Press(frame, Key.Space);
 
     public long Frame => Host.Time.FrameCount;
 

@@ -54,10 +54,10 @@ internal static class EffectClips
             // Noise high-passed by subtracting a slow follower: woody, not hissy.
             var white = noise.Next();
             low += (white - low) * 0.12f;
-            var crack = (white - low) * MathF.Exp(-t / 0.006f) * 1.1f;
+            var crack = (white - low) * SynthMath.Envelope(t, 0.0004f, 0.006f) * 1.1f;
 
             // The grain's rasp just after the bite, darker and a little longer than the crack.
-            var rasp = low * MathF.Exp(-t / 0.035f) * 1.6f;
+            var rasp = low * SynthMath.Envelope(t, 0.0004f, 0.035f) * 1.6f;
 
             var knock = (SineTable.Sin(SynthMath.TwoPi * 410f * t) * MathF.Exp(-t / 0.045f) * 0.55f)
                 + (SineTable.Sin(SynthMath.TwoPi * 760f * t) * MathF.Exp(-t / 0.025f) * 0.35f)
@@ -75,14 +75,14 @@ internal static class EffectClips
     }
 
     /// <summary>
-    /// A coin: two bell tones a fourth apart (B6 then E7), each with the slightly inharmonic
+    /// A coin: two bell tones a fourth apart (B5 then E6), each with the slightly inharmonic
     /// partials of struck metal, the second ringing out.
     /// </summary>
     public static AudioClip GetMoney()
     {
-        var samples = new float[Samples(0.6f)];
+        var samples = new float[Samples(0.8f)];
         Bell(samples, 0f, SynthMath.NoteFrequency(83), 0.06f, 0.55f);
-        Bell(samples, 0.075f, SynthMath.NoteFrequency(88), 0.22f, 0.8f);
+        Bell(samples, 0.075f, SynthMath.NoteFrequency(88), 0.15f, 0.8f);
         SynthMath.Normalize(samples, 0.75f);
         return new AudioClip("getmoney", SampleRate, samples);
     }

@@ -8,8 +8,8 @@ namespace Woodcutter.Presentation.Audio;
 /// </summary>
 internal sealed class MusicTrackBuilder : Component
 {
-    /// <summary>Samples' worth of synthesis per frame: about two milliseconds, so the track is ready in well under a second.</summary>
-    public const int SamplesPerFrame = 6 * MusicRenderer.SampleRate;
+    /// <summary>Samples' worth of synthesis per frame: about two milliseconds, so the track is ready in under a second.</summary>
+    public const int SamplesPerFrame = 8 * MusicRenderer.SampleRate;
 
     private MusicRenderer? renderer = new();
 

@@ -1,0 +1,81 @@
+#!/usr/bin/env bash
+# Idle footprint under a virtual display, side by side in one run: the game in its window, idling
+# in play at 60 frames a second, against bench/BareLoop, a bare raylib loop that draws a comparable
+# scene into a render target of the same size and sleeps between frames.
+#
+# For each it prints the main thread's CPU use while idling (from /proc, as a share of one core)
+# and the peak resident memory (VmHWM). It exits 1 when the game's main thread uses more than the
+# bare loop's plus 2 % of a core, or its peak resident memory is over 1.2 times the bare loop's.
+#
+# Usage: bench/compare-footprint.sh [SECONDS]      (default 10 of idling, after a 4 s start)
+# Environment: RENDER_SCALE (default: the game's default, 1) is given to both.
+# Needs Linux (/proc), the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+seconds="${1:-10}"
+warm=4
+scale="${RENDER_SCALE:-1}"
+cpu_margin="2.0"        # % of a core
+rss_bar="1.2"
+display_size="1280x1200x24"
+frames=$(( (warm + seconds + 2) * 60 ))
+
+command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is needed (apt-get install xvfb xauth)" >&2; exit 2; }
+
+work="$(mktemp -d)"
+trap 'rm -rf "$work"' EXIT
+
+echo "Building Release..."
+dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
+dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
+app="$(pwd)/src/App/bin/Release/net10.0/Woodcutter"
+bare="$(pwd)/bench/BareLoop/bin/Release/net10.0/Woodcutter.BareLoop"
+
+# Samples one process: main-thread CPU ticks (utime + stime of the thread whose id is the
+# process id) at the end of the warm-up and after SECONDS more, then its peak resident memory.
+cat >"$work/sample.sh" <<'EOS'
+label=$1; warm=$2; seconds=$3; shift 3
+"$@" >"$WORK/$label.log" 2>&1 &
+pid=$!
+ticks() { awk '{ print $14 + $15 }' "/proc/$pid/task/$pid/stat"; }
+sleep "$warm"
+t0=$(ticks); s0=$(date +%s.%N)
+sleep "$seconds"
+t1=$(ticks); s1=$(date +%s.%N)
+hwm=$(awk '/^VmHWM:/ { print $2 }' "/proc/$pid/status")
+wait "$pid" || { echo "$label exited with $?" >&2; exit 2; }
+hz=$(getconf CLK_TCK)
+awk -v l="$label" -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v hwm="$hwm" \
+  'BEGIN { printf "%s cpu %.2f rss %d\n", l, 100 * (t1 - t0) / hz / (s1 - s0), hwm }' >>"$WORK/results"
+EOS
+
+cat >"$work/both.sh" <<EOS
+set -euo pipefail
+export WORK="$work"
+bash "$work/sample.sh" game $warm $seconds "$app" --frames $frames --data-dir "$work/data" \\
+  --report "$work/game.json" --Window:RenderScale=$scale
+bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale
+EOS
+echo "Running the game and the bare loop under Xvfb, ${seconds} s of idling each..."
+if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/both.sh" 2>"$work/xvfb-run.log"; then
+  echo "A run failed; the last lines of its logs follow." >&2
+  for log in "$work/xvfb-run.log" "$work/xvfb.log" "$work/game.log" "$work/bare.log"; do
+    [ -s "$log" ] && { echo "--- $(basename "$log")" >&2; tail -n 20 "$log" >&2; }
+  done
+  exit 2
+fi
+
+read -r _ _ game_cpu _ game_rss < <(grep '^game ' "$work/results")
+read -r _ _ bare_cpu _ bare_rss < <(grep '^bare ' "$work/results")
+status=$(sed -n 's/^ *"status": *"\([A-Z]*\)".*/\1/p' "$work/game.json" | head -n 1)
+mb() { awk -v k="$1" 'BEGIN { printf "%.1f", k / 1024 }'; }
+printf 'game (window, %s)  main thread %6.2f %% of a core   peak RSS %6s MB\n' "${status:-?}" "$game_cpu" "$(mb "$game_rss")"
+printf 'bare raylib loop     main thread %6.2f %% of a core   peak RSS %6s MB\n' "$bare_cpu" "$(mb "$bare_rss")"
+printf 'game - bare          %+6.2f %% of a core (bar +%s)    ratio %.3f (bar %s), render scale %s\n' \
+  "$(awk -v a="$game_cpu" -v b="$bare_cpu" 'BEGIN { print a - b }')" "$cpu_margin" \
+  "$(awk -v a="$game_rss" -v b="$bare_rss" 'BEGIN { print a / b }')" "$rss_bar" "$scale"
+ok=0
+awk -v a="$game_cpu" -v b="$bare_cpu" -v m="$cpu_margin" 'BEGIN { exit !(a <= b + m) }' || { echo "CPU over the bar." >&2; ok=1; }
+awk -v a="$game_rss" -v b="$bare_rss" -v r="$rss_bar" 'BEGIN { exit !(a <= b * r) }' || { echo "Memory over the bar." >&2; ok=1; }
+exit $ok

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Woodcutter.Engine.Core;
+using Woodcutter.Engine.UI;
+using Woodcutter.UI;
+
+namespace Woodcutter.Scenes.UI;
+
+/// <summary>Builds the settings popup: the sound and vibration switches, the privacy-policy button and the close button.</summary>
+internal static class SettingsPopupBuilder
+{
+    public static SettingUIManager Build(SceneObject parent, HudKeys keys)
+    {
+        var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1080f));
+        var panel = frame.Panel.SceneObject;
+        frame.Title("Settings", 560f);
+
+        var close = UiDraw.Chunky(panel, "CloseButton", HudPalette.RedFace, HudPalette.RedLip, new Vector2(120f, 120f), 60f, out var closeFace);
+        close.Rect.Place(new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(120f, 120f), new Vector2(1f, 1f));
+        UiDraw.Text(closeFace.SceneObject, "Cross", "×", 100f, HudPalette.Cream, new Vector2(0f, 6f), new Vector2(110f, 110f));
+
+        var sound = SwitchRow(panel, "Sound", 250f, Icons.Speaker, out var soundOn);
+        var vibration = SwitchRow(panel, "Vibration", 40f, Icons.Phone, out var vibrationOn);
+
+        var privacy = UiDraw.Chunky(panel, "PrivacyButton", HudPalette.BlueFace, HudPalette.BlueLip, new Vector2(660f, 150f), 50f, out var privacyFace);
+        privacy.Rect.Place(UiDraw.Centre, new Vector2(0f, -200f), new Vector2(660f, 150f));
+        Icons.Shield(privacyFace.SceneObject, new Vector2(-240f, 0f), 100f);
+        UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
+
+        var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  P privacy  ·  Esc close", 34f, HudPalette.Ink.WithAlpha(0.55f));
+        hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -400f), new Vector2(820f, 60f));
+
+        var manager = new SettingUIManager { buttonSoundOn = soundOn, buttonVibOn = vibrationOn };
+        frame.AddIn("In", manager.CompleteAnimation);
+        frame.AddOut("Out", manager.CompleteAnimation);
+        frame.Holder.AddComponent(manager);
+        sound.Clicked += manager.ToggleSound;
+        vibration.Clicked += manager.ToggleVibration;
+        privacy.Clicked += manager.OpenInfo;
+        close.Clicked += manager.ClosePopup;
+
+        keys.soundSwitch = sound;
+        keys.vibrationSwitch = vibration;
+        keys.privacyButton = privacy;
+        keys.closeButton = close;
+        return manager;
+    }
+
+    /// <summary>A row with an icon, a caption and an on/off switch; <paramref name="onLook"/> is the switch's "on" image.</summary>
+    private static UiButton SwitchRow(SceneObject panel, string caption, float y, Func<SceneObject, Vector2, float, SceneObject> icon, out SceneObject onLook)
+    {
+        var row = UiFactory.CreateImage(panel, caption + "Row", HudPalette.Wall);
+        row.CornerRadius = 44f;
+        row.Rect.Place(UiDraw.Centre, new Vector2(0f, y), new Vector2(740f, 170f));
+        var badge = UiDraw.Disc(row.SceneObject, "Badge", HudPalette.Cream, new Vector2(-290f, 0f), 120f);
+        icon(badge.SceneObject, Vector2.Zero, 96f);
+        UiDraw.Text(row.SceneObject, "Caption", caption, 60f, HudPalette.Ink, new Vector2(-50f, 0f), new Vector2(300f, 90f), shadow: false, align: UiHorizontalAlignment.Left);
+
+        var toggle = UiFactory.CreateElement(row.SceneObject, caption + "Switch");
+        toggle.Place(UiDraw.Centre, new Vector2(230f, 0f), new Vector2(220f, 104f));
+        var button = toggle.SceneObject.AddComponent<UiButton>();
+        button.PressScale = 0.94f;
+
+        var offTrack = UiDraw.Box(toggle.SceneObject, "Off", HudPalette.GreyFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
+        button.TargetGraphic = offTrack;
+        UiDraw.Text(offTrack.SceneObject, "Caption", "OFF", 40f, HudPalette.Cream, new Vector2(38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Disc(offTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(-58f, 0f), 88f);
+
+        var onTrack = UiDraw.Box(toggle.SceneObject, "On", HudPalette.GreenFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
+        UiDraw.Text(onTrack.SceneObject, "Caption", "ON", 40f, HudPalette.Cream, new Vector2(-38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Disc(onTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(58f, 0f), 88f);
+        onLook = onTrack.SceneObject;
+        return button;
+    }
+}

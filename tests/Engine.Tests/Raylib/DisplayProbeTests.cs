@@ -1,0 +1,38 @@
+using Woodcutter.Engine.Raylib;
+
+namespace Woodcutter.Engine.Tests.Raylib;
+
+public sealed class DisplayProbeTests
+{
+    [Theory]
+    [InlineData(1, true)]  // answers at once: no wait
+    [InlineData(3, true)]  // busy for a moment
+    [InlineData(99, false)] // never answers
+    public void A_display_that_does_not_answer_is_tried_again_with_growing_waits_and_then_refused(int answersOnTry, bool opens)
+    {
+        var tries = 0;
+        var waits = new List<int>();
+
+        var canOpen = DisplayProbe.CanOpenWindow(":7", () => ++tries >= answersOnTry, waits.Add, out var reason);
+
+        Assert.Equal(opens, canOpen);
+        Assert.Equal(Math.Min(answersOnTry, 6), tries);
+        Assert.Equal(tries - 1, waits.Count);
+        Assert.Equal([.. waits.Order()], waits);
+        Assert.True(waits.Sum() <= 2000, $"waited {waits.Sum()} ms in all");
+        Assert.Equal(opens ? "" : "the X display ':7' cannot be opened (tried 6 times)", reason);
+    }
+
+    [Fact]
+    public void No_display_and_no_X_library_are_refused_without_waiting()
+    {
+        var waits = new List<int>();
+
+        Assert.False(DisplayProbe.CanOpenWindow(null, () => true, waits.Add, out var unset));
+        Assert.False(DisplayProbe.CanOpenWindow(":7", () => throw new DllNotFoundException(), waits.Add, out var noLibrary));
+
+        Assert.Empty(waits);
+        Assert.Contains("DISPLAY is not set", unset, StringComparison.Ordinal);
+        Assert.Equal("libX11 is not installed", noLibrary);
+    }
+}

@@ -1,0 +1,166 @@
+using Microsoft.Extensions.Logging;
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Input;
+using Woodcutter.Presentation;
+using Woodcutter.Save;
+using Woodcutter.Scenes;
+using Woodcutter.Tests.TestSupport;
+
+namespace Woodcutter.Tests.Presentation;
+
+[Collection(BootCollection.Name)]
+public sealed class DeveloperToolsTests
+{
+    [Fact]
+    public void TheOverlayStartsOffAndInADevelopmentBuildF3ShowsItWithTheGameAndSaveValues()
+    {
+        using var run = new ServicesRun(development: true).Build();
+        var overlay = DebugManager.Instance!;
+        Assert.False(DebugManager.IsShown);
+        SaveDataManager.data.currentMoney = 1234;
+
+        run.Headless.Script.Press(run.Host.Time.FrameCount + 1, Key.F3);
+        run.Host.RunFrames(2);
+
+        Assert.True(DebugManager.IsShown);
+        var text = overlay.debugText!.Text;
+        Assert.Contains("status: " + Woodcutter.Core.SystemManager.GetStatus(), text, StringComparison.Ordinal);
+        Assert.Contains("currentMoney: 1234", text, StringComparison.Ordinal);
+        Assert.Contains("enableSound: true", text, StringComparison.Ordinal);
+
+        run.Host.RunFrames(40);
+        Assert.Matches(@"frame: \d+\.\d ms", overlay.debugText.Text);
+
+        run.Headless.Script.Press(run.Host.Time.FrameCount + 1, Key.F3);
+        run.Host.RunFrames(2);
+        Assert.False(DebugManager.IsShown);
+    }
+
+    [Fact]
+    public void ThePlayersBuildHasNoDeveloperKeys()
+    {
+        using var run = new ServicesRun(development: false).Build();
+        run.Headless.Script.Press(1, Key.F3).Press(3, Key.F12);
+
+        run.Host.RunFrames(5);
+
+        Assert.False(DebugManager.IsShown);
+        Assert.False(Directory.Exists(Path.Combine(run.DataFolder, "ScreenShot")));
+    }
+
+    [Fact]
+    public void TheOverlayTextIsRebuiltOnlyWhenAValueChanges()
+    {
+        using var run = new ServicesRun().Build();
+        var overlay = DebugManager.Instance!;
+        DebugManager.Toggle();
+        DebugManager.DrawText("wood", "3");
+        DebugManager.DrawText("money", "10");
+        run.Host.RunFrames(1);
+        var first = overlay.debugText!.Text;
+        Assert.Equal("wood: 3\nmoney: 10\n", first);
+
+        DebugManager.DrawText("wood", "3");
+        run.Host.RunFrames(1);
+        Assert.Same(first, overlay.debugText.Text);
+
+        DebugManager.DrawText("wood", "4");
+        run.Host.RunFrames(1);
+        Assert.Equal("wood: 4\nmoney: 10\n", overlay.debugText.Text);
+    }
+
+    [Fact]
+    public void F12WritesAScreenshotUnderTheDataFolderNamedToTheSecondAndLogsItsOnePath()
+    {
+        var backend = new CapturingBackend(new HeadlessBackend());
+        using var run = new ServicesRun(development: true, backend: backend).Build();
+        ScreenShotCapture.Clock = new FixedClock(new DateTimeOffset(2024, 1, 31, 23, 59, 59, TimeSpan.Zero));
+        var expected = Path.Combine(run.DataFolder, "ScreenShot", "ScreenShot_20240131235959.png");
+
+        backend.Inner.Script.Press(1, Key.F12);
+        run.Host.RunFrames(3);
+
+        Assert.Equal([expected], backend.Captures);
+        Assert.True(File.Exists(expected));
+        var line = Assert.Single(run.Logs.Lines, l => l.Message.StartsWith("Capture screenshot", StringComparison.Ordinal));
+        Assert.Equal(LogLevel.Debug, line.Level);
+        Assert.Equal("Capture screenshot : " + expected, line.Message);
+    }
+
+    [Fact]
+    public void TwoCapturesInOneSecondShareTheFileAndTheFolderIsReused()
+    {
+        var backend = new CapturingBackend(new HeadlessBackend());
+        using var run = new ServicesRun(backend: backend);
+        var clock = new FixedClock(new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero));
+        ScreenShotCapture.Clock = clock;
+
+        ScreenShotCapture.Capture();
+        ScreenShotCapture.Capture();
+        clock.Now = clock.Now.AddSeconds(1);
+        ScreenShotCapture.Capture();
+
+        var folder = Path.Combine(run.DataFolder, "ScreenShot");
+        Assert.Equal(
+            ["ScreenShot_20240506070809.png", "ScreenShot_20240506070810.png"],
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // The second capture of the first second replaced the first one.
+        Assert.Equal(1, File.ReadAllBytes(Path.Combine(folder, "ScreenShot_20240506070809.png"))[4]);
+    }
+
+    [Fact]
+    public void AScreenshotFolderThatCannotBeMadeIsAWarningAndPlayGoesOn()
+    {
+        var backend = new CapturingBackend(new HeadlessBackend());
+        using var run = new ServicesRun(backend: backend);
+        File.WriteAllText(Path.Combine(run.DataFolder, "ScreenShot"), "a file where the folder should be");
+
+        ScreenShotCapture.Capture();
+
+        Assert.Empty(backend.Captures);
+        Assert.Contains(run.Logs.Warnings, w => w.Contains("ScreenShot", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Logs.Lines, l => l.Message.StartsWith("Capture screenshot", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APreparedStartPlaysInMemoryAndNeverOverwritesThePlayersRecord()
+    {
+        using var folder = new Woodcutter.TestSupport.TempFolder();
+        string stored;
+        using (var first = new ServicesRun(dataFolder: folder.Path))
+        {
+            SaveDataManager.data.currentMoney = 77;
+            SaveDataManager.data.currentRoomLevel = 1;
+            SaveDataManager.SaveData();
+            stored = first.Prefs.GetString(SaveDataManager.SaveDataKey);
+        }
+
+        using var run = new ServicesRun(development: true, skipBoot: true, dataFolder: folder.Path);
+        SaveDataManager.LoadData();
+        run.Build();
+
+        var data = SaveDataManager.data;
+        var prepared = MainSceneServices.PreparedStart;
+        Assert.Equal(
+            (prepared.currentMoney, prepared.currentWoods, prepared.currentWeaponLevel, prepared.currentTreeLevel, prepared.currentRoomLevel, prepared.hitCount, prepared.completeTutorlal),
+            (data.currentMoney, data.currentWoods, data.currentWeaponLevel, data.currentTreeLevel, data.currentRoomLevel, data.hitCount, data.completeTutorlal));
+
+        data.currentMoney += 5;
+        SaveDataManager.SaveData();
+
+        var reopened = new Woodcutter.Engine.Storage.PreferenceStore(folder.Path, Woodcutter.Engine.Storage.StorageFileSystem.Instance, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        Assert.Equal(stored, reopened.GetString(SaveDataManager.SaveDataKey));
+    }
+
+    [Fact]
+    public void APreparedStartOutsideADevelopmentBuildIsIgnoredWithAWarning()
+    {
+        using var run = new ServicesRun(development: false, skipBoot: true).Build();
+
+        Assert.Equal(0, SaveDataManager.data.currentMoney);
+        Assert.Contains(run.Logs.Warnings, w => w.Contains("Debug:SkipBoot", StringComparison.Ordinal));
+        SaveDataManager.SaveData();
+        Assert.True(run.Prefs.HasKey(SaveDataManager.SaveDataKey));
+    }
+}
