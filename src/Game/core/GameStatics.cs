@@ -30,6 +30,7 @@ internal static class GameStatics
         MoneyGatherManager.ResetStatics();
         CoinController.ResetStatics();
         LevelTables.ResetStatics();
+        PlayStats.ResetStatics();
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
