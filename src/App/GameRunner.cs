@@ -114,7 +114,7 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay }, saveKeys, platform);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay, AutoplayTapsPerSecond = float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps) ? taps : Dev.Autoplayer.DefaultTapsPerSecond }, saveKeys, platform);
             return RunFrames(host, prefs, logger, stop);
         }
         finally

@@ -27,7 +27,7 @@ public static class GameBoot
         host.Scenes.Load(GameScenes.Boot);
         if (settings.Autoplay)
         {
-            Autoplayer.Start(host);
+            Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;
         }
     }
 }

@@ -58,12 +58,17 @@ public sealed class Autoplayer : Component
     private long coinWaitEnds;
     private int moneyAfterSale;
     private int tapsSinceSale;
+    private float tapsPerSecond = DefaultTapsPerSecond;
 
     /// <summary>The running autoplayer, or null.</summary>
     internal static Autoplayer? Current => current;
 
-    /// <summary>Taps per second while chopping (<see cref="DefaultTapsPerSecond"/> unless a test sets another pace).</summary>
-    internal float TapsPerSecond { get; set; } = DefaultTapsPerSecond;
+    /// <summary>Taps per second while chopping, at most 30 (a tap needs a frame down and a frame up).</summary>
+    public float TapsPerSecond
+    {
+        get => tapsPerSecond;
+        set => tapsPerSecond = float.IsFinite(value) && value > 0f ? Math.Min(value, 30f) : DefaultTapsPerSecond;
+    }
 
     /// <summary>Adds the autoplayer to the host on an object that lives across scene changes.</summary>
     public static Autoplayer Start(GameHost host)
