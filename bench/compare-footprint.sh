@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Idle footprint under a virtual display, side by side in one run: the game in its window, idling
-# in play at 60 frames a second, against bench/BareLoop, a bare raylib loop that draws a comparable
-# scene into a render target of the same size and sleeps between frames.
+# at 60 frames a second after its start, against bench/BareLoop, a bare raylib loop that draws the
+# demo's clearing and HUD with the same lit shader and TrueType faces into a render target of the
+# same size and scale, and sleeps between frames.
 #
 # For each it prints the main thread's CPU use while idling (from /proc, as a share of one core)
 # and the peak resident memory (VmHWM). It exits 1 when the game's main thread uses more than the
@@ -50,12 +51,18 @@ awk -v l="$label" -v t0="$t0" -v t1="$t1" -v s0="$s0" -v s1="$s1" -v hz="$hz" -v
   'BEGIN { printf "%s cpu %.2f rss %d\n", l, 100 * (t1 - t0) / hz / (s1 - s0), hwm }' >>"$WORK/results"
 EOS
 
+regular=$(fc-match -f '%{file}' sans-serif 2>/dev/null || true)
+bold=$(fc-match -f '%{file}' 'sans-serif:weight=bold' 2>/dev/null || true)
+fonts=""
+[ -n "$regular" ] && fonts="$fonts --font $regular"
+[ -n "$bold" ] && fonts="$fonts --bold-font $bold"
+
 cat >"$work/both.sh" <<EOS
 set -euo pipefail
 export WORK="$work"
 bash "$work/sample.sh" game $warm $seconds "$app" --frames $frames --data-dir "$work/data" \\
   --report "$work/game.json" --Window:RenderScale=$scale
-bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale
+bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale $fonts
 EOS
 echo "Running the game and the bare loop under Xvfb, ${seconds} s of idling each..."
 if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/both.sh" 2>"$work/xvfb-run.log"; then
@@ -70,11 +77,13 @@ read -r _ _ game_cpu _ game_rss < <(grep '^game ' "$work/results")
 read -r _ _ bare_cpu _ bare_rss < <(grep '^bare ' "$work/results")
 status=$(sed -n 's/^ *"status": *"\([A-Z]*\)".*/\1/p' "$work/game.json" | head -n 1)
 mb() { awk -v k="$1" 'BEGIN { printf "%.1f", k / 1024 }'; }
+cpu_frame=$(sed -n '/"frameCpuMs"/,/}/s/.*"median": *\([0-9.]*\).*/\1/p' "$work/game.json" | head -n 1)
 printf 'game (window, %s)  main thread %6.2f %% of a core   peak RSS %6s MB\n' "${status:-?}" "$game_cpu" "$(mb "$game_rss")"
 printf 'bare raylib loop     main thread %6.2f %% of a core   peak RSS %6s MB\n' "$bare_cpu" "$(mb "$bare_rss")"
 printf 'game - bare          %+6.2f %% of a core (bar +%s)    ratio %.3f (bar %s), render scale %s\n' \
   "$(awk -v a="$game_cpu" -v b="$bare_cpu" 'BEGIN { print a - b }')" "$cpu_margin" \
   "$(awk -v a="$game_rss" -v b="$bare_rss" 'BEGIN { print a / b }')" "$rss_bar" "$scale"
+printf 'game frame CPU time  median %s ms (frameCpuMs), the rest of its main thread is pacing and the swap\n' "${cpu_frame:-?}"
 ok=0
 awk -v a="$game_cpu" -v b="$bare_cpu" -v m="$cpu_margin" 'BEGIN { exit !(a <= b + m) }' || { echo "CPU over the bar." >&2; ok=1; }
 awk -v a="$game_rss" -v b="$bare_rss" -v r="$rss_bar" 'BEGIN { exit !(a <= b * r) }' || { echo "Memory over the bar." >&2; ok=1; }

@@ -16,7 +16,8 @@ cd "$(dirname "$0")/.."
 
 frames="${1:-600}"
 bar="1.3"
-screen="540x960"        # the game screen; the window backend draws it at 2x into its render target
+screen="540x960"        # the game screen
+scale="${RENDER_SCALE:-1}"   # render-target pixels per game pixel, given to both (the game's default is 1)
 window="540x960"        # both windows; the Xvfb screen is tall enough that neither is shrunk
 display_size="1280x1200x24"
 
@@ -30,13 +31,19 @@ dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.lo
 dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
 
 # One virtual display for both runs, one after the other.
+regular=$(fc-match -f '%{file}' sans-serif 2>/dev/null || true)
+bold=$(fc-match -f '%{file}' 'sans-serif:weight=bold' 2>/dev/null || true)
+fonts=""
+[ -n "$regular" ] && fonts="$fonts --font $regular"
+[ -n "$bold" ] && fonts="$fonts --bold-font $bold"
+
 cat >"$work/both.sh" <<EOF
 set -euo pipefail
 dotnet run -c Release --no-build --project src/App -- --demo --frames $frames --screen $screen \\
-  --data-dir "$work/data" --report "$work/demo.json" >"$work/demo.log" 2>&1
+  --data-dir "$work/data" --report "$work/demo.json" --Window:RenderScale=$scale >"$work/demo.log" 2>&1
 particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
 dotnet run -c Release --no-build --project bench/BareLoop -- --frames $frames --screen $screen \\
-  --window $window --particles "\${particles:-0}" >"$work/bare.log" 2>&1
+  --window $window --supersample $scale $fonts --particles "\${particles:-0}" >"$work/bare.log" 2>&1
 EOF
 echo "Running $frames frames of each under Xvfb..."
 if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/both.sh" 2>"$work/xvfb-run.log"; then

@@ -7,16 +7,21 @@ namespace Woodcutter.Bench.BareLoop;
 /// <param name="Particles">Small cubes drawn besides the layout, standing in for the demo's live particles.</param>
 /// <param name="ScreenWidth">Game screen width, as the App's <c>--screen</c>.</param>
 /// <param name="ScreenHeight">Game screen height.</param>
-/// <param name="Supersample">Render-target pixels per game pixel, as the window backend picks for small screens.</param>
+/// <param name="Supersample">Render-target pixels per game pixel, as the window backend's Window:RenderScale.</param>
 /// <param name="WindowWidth">Window width.</param>
 /// <param name="WindowHeight">Window height.</param>
 /// <param name="Fps">Frame rate paced to outside the timed span; 0 runs flat out.</param>
 /// <param name="ScreenshotPath">PNG of the last frame's render target, or null.</param>
-internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath)
+/// <param name="FontPath">TrueType file of the regular text.</param>
+/// <param name="BoldFontPath">TrueType file of the bold text.</param>
+internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath, string FontPath, string BoldFontPath)
 {
     public static BareLoopOptions Parse(string[] args)
     {
-        var o = new BareLoopOptions(600, 0, 540, 960, 2, 540, 960, 60, null);
+        var o = new BareLoopOptions(
+            600, 0, 540, 960, 1, 540, 960, 60, null,
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf");
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -29,6 +34,8 @@ internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidt
                 "--supersample" => o with { Supersample = Math.Max(1, Number(value)) },
                 "--fps" => o with { Fps = Number(value) },
                 "--screenshot" => o with { ScreenshotPath = value },
+                "--font" => o with { FontPath = value },
+                "--bold-font" => o with { BoldFontPath = value },
                 _ => throw new ArgumentException($"Unknown option {args[i]}"),
             };
         }

@@ -4,16 +4,18 @@ using System.Numerics;
 using Raylib_cs;
 using Woodcutter.Samples.Demo;
 using Woodcutter.Bench.BareLoop;
+using Woodcutter.Engine.Raylib.Rendering;
 
 // The baseline of the frame-time comparison: raylib driven directly, with no engine in between,
 // drawing what the demo scene draws: the same primitives from the shared layout (one unit mesh per
-// kind, default material), the given number of particle cubes, and the demo's HUD and panel
-// (rounded rectangles, ellipses and text), into a render target of the game screen that is then
-// letterboxed into the window. It times each frame from input polling to the buffer swap, paces to
+// kind, shaded by the window backend's lit shader with the demo's sun), the given number of
+// particle cubes, and the demo's HUD and panel (rounded rectangles, ellipses and TrueType text from
+// atlases like the backend's), into a render target of the game screen that is then letterboxed
+// into the window. It times each frame from input polling to the buffer swap, paces to
 // the frame rate outside that span, like the App does, and prints "median X" in milliseconds.
 //
 // Usage: BareLoop [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
-//                 [--screenshot FILE.png]
+//                 [--font FILE.ttf] [--bold-font FILE.ttf] [--screenshot FILE.png]
 var options = BareLoopOptions.Parse(args);
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -43,6 +45,15 @@ var shapeOffset = new[]
     Matrix4x4.Identity,
 };
 var material = Raylib.LoadMaterialDefault();
+var shader = LoadLitShader();
+material.Shader = shader;
+var sky = Rgb(DemoLayout.SkyRgb);
+SetVec3(shader, "lightDirection", DemoLayout.SunDirection);
+SetVec3(shader, "lightColor", new Vector3(1f, 0.95f, 0.84f));
+SetVec3(shader, "ambientColor", new Vector3(0.46f, 0.5f, 0.6f));
+SetVec3(shader, "viewPosition", DemoLayout.CameraPosition);
+SetVec3(shader, "fogColor", new Vector3(sky.R / 255f, sky.G / 255f, sky.B / 255f));
+SetVec2(shader, "fogRange", new Vector2(30f, 90f));
 
 var parts = DemoLayout.Parts.ToArray();
 var partWorlds = new Matrix4x4[parts.Length];
@@ -64,8 +75,7 @@ for (var i = 0; i < particleWorlds.Length; i++)
 }
 
 var camera = new Camera3D(DemoLayout.CameraPosition, DemoLayout.CameraTarget, Vector3.UnitY, DemoLayout.FieldOfView, CameraProjection.Perspective);
-var sky = Rgb(DemoLayout.SkyRgb);
-var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight);
+var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight, options.FontPath, options.BoldFontPath);
 
 var times = new double[options.Frames];
 var frameTicks = options.Fps > 0 ? Stopwatch.Frequency / options.Fps : 0;
@@ -134,11 +144,27 @@ foreach (var mesh in meshes)
     Raylib.UnloadMesh(mesh);
 }
 
+Raylib.UnloadShader(shader);
 Raylib.UnloadRenderTexture(target);
 Raylib.CloseWindow();
 Array.Sort(times, 0, frames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {(frames == 0 ? 0 : times[frames / 2]):F4}"));
+
+static unsafe Shader LoadLitShader()
+{
+    fixed (byte* vs = LitShaderSource.Vertex)
+    fixed (byte* fs = LitShaderSource.Fragment)
+    {
+        return Raylib.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs);
+    }
+}
+
+static void SetVec3(Shader shader, string name, Vector3 value) =>
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+
+static void SetVec2(Shader shader, string name, Vector2 value) =>
+    Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec2);
 
 static Color Rgb(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, (byte)255);
 

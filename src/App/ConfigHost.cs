@@ -8,19 +8,24 @@ namespace Woodcutter.App;
 /// Where the balance document comes from: <c>--server</c>, else the <c>Config:Host</c> build
 /// setting, else a configuration server started inside this process on a free loopback port.
 /// </summary>
+/// <remarks>
+/// Q: why does the embedded server start on another thread?
+/// A: nothing asks it for the document before the first scene runs, so it starts while the
+/// window opens instead of before it; <see cref="WaitForBaseUrl"/> joins it then.
+/// </remarks>
 internal sealed class ConfigHost : IAsyncDisposable
 {
-    private readonly ConfigServer? _embedded;
+    private readonly string? _remote;
+    private readonly Task<ConfigServer>? _starting;
 
-    private ConfigHost(string baseUrl, ConfigServer? embedded)
+    private ConfigHost(string? remote, Task<ConfigServer>? starting)
     {
-        BaseUrl = baseUrl;
-        _embedded = embedded;
+        _remote = remote;
+        _starting = starting;
     }
 
-    public string BaseUrl { get; }
-
-    public static ConfigHost Resolve(string? serverOption, IConfiguration configuration, ILoggerFactory loggerFactory)
+    /// <summary>Checks a remote host at once; an embedded server starts in the background.</summary>
+    public static ConfigHost Start(string? serverOption, IConfiguration configuration, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("App");
         var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configuration["Config:Host"];
@@ -34,17 +39,36 @@ internal sealed class ConfigHost : IAsyncDisposable
         var options = ServerOptions.FromConfiguration(configuration);
         options.Address = "127.0.0.1";
         options.Port = 0;
-        var server = ConfigServer.StartAsync(options, loggerFactory).GetAwaiter().GetResult();
-        logger.LogInformation("Embedded configuration server on {Url}", server.BaseUrl);
-        return new ConfigHost(server.BaseUrl.ToString(), server);
+        var starting = Task.Run(async () =>
+        {
+            var server = await ConfigServer.StartAsync(options, loggerFactory).ConfigureAwait(false);
+            logger.LogInformation("Embedded configuration server on {Url}", server.BaseUrl);
+            return server;
+        });
+        return new ConfigHost(null, starting);
     }
+
+    /// <summary>The configuration host's address; waits for the embedded server to listen, and throws what its start threw.</summary>
+    public string WaitForBaseUrl() => _remote ?? _starting!.GetAwaiter().GetResult().BaseUrl.ToString();
 
     public async ValueTask DisposeAsync()
     {
-        if (_embedded is not null)
+        if (_starting is null)
         {
-            await _embedded.DisposeAsync().ConfigureAwait(false);
+            return;
         }
+
+        ConfigServer server;
+        try
+        {
+            server = await _starting.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return; // it never listened; whoever waited for it has its error
+        }
+
+        await server.DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>

@@ -77,22 +77,13 @@ internal sealed class GameRunner(AppOptions options)
         ConfigHost configHost;
         try
         {
-            configHost = ConfigHost.Resolve(options.Server, configuration, loggerFactory);
+            // An embedded server starts in the background while the window opens; it is joined below.
+            configHost = ConfigHost.Start(options.Server, configuration, loggerFactory);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
             logger.LogError("{Message}", ex.Message);
             return ExitCodes.BadCommandLine;
-        }
-        catch (ConfigDocumentRejectedException ex)
-        {
-            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
-            return ExitCodes.BadCommandLine;
-        }
-        catch (IOException ex)
-        {
-            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
-            return ExitCodes.Failed;
         }
 
         try
@@ -113,8 +104,13 @@ internal sealed class GameRunner(AppOptions options)
                 reachability.Forced = false;
             }
 
+            if (!TryJoin(configHost, logger, out var configUrl, out var failure))
+            {
+                return failure;
+            }
+
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configHost.BaseUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay, AutoplayTapsPerSecond = float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps) ? taps : Dev.Autoplayer.DefaultTapsPerSecond }, saveKeys, platform);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay, AutoplayTapsPerSecond = AutoplayPace(configuration) }, saveKeys, platform);
             return RunFrames(host, prefs, logger, stop);
         }
         finally
@@ -142,6 +138,11 @@ internal sealed class GameRunner(AppOptions options)
         while (!backend.CloseRequested && !stop.Requested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
         {
             host.Step();
+            if (host.Time.FrameCount == 1)
+            {
+                LogFirstFrame(logger);
+            }
+
             while (nextShot < shots.Count && shots[nextShot].Frame <= host.Time.FrameCount)
             {
                 Capture(backend, shots[nextShot++], logger);
@@ -175,6 +176,42 @@ internal sealed class GameRunner(AppOptions options)
         return ExitCodes.Ok;
     }
 
+    /// <summary>Waits for the configuration host's address; false, with the exit code, when the embedded server could not start.</summary>
+    private static bool TryJoin(ConfigHost configHost, ILogger logger, out string url, out int failure)
+    {
+        url = "";
+        failure = ExitCodes.Ok;
+        try
+        {
+            url = configHost.WaitForBaseUrl();
+            return true;
+        }
+        catch (ArgumentException ex)
+        {
+            logger.LogError("{Message}", ex.Message);
+            failure = ExitCodes.BadCommandLine;
+        }
+        catch (ConfigDocumentRejectedException ex)
+        {
+            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
+            failure = ExitCodes.BadCommandLine;
+        }
+        catch (IOException ex)
+        {
+            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
+            failure = ExitCodes.Failed;
+        }
+
+        return false;
+    }
+
+    private static void LogFirstFrame(ILogger logger)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var elapsed = DateTime.Now - process.StartTime;
+        logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
+    }
+
     private IConfigurationRoot BuildConfiguration() =>
         new ConfigurationBuilder()
             .SetBasePath(AppContext.BaseDirectory)
@@ -194,4 +231,10 @@ internal sealed class GameRunner(AppOptions options)
             logger.LogWarning("Screenshot of frame {Frame} could not be written to {Path}", shot.Frame, shot.Path);
         }
     }
+
+    /// <summary>"Autoplay:TapsPerSecond", when it is a number; the automatic player's own pace otherwise.</summary>
+    private static float AutoplayPace(IConfiguration configuration) =>
+        float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
+            ? taps
+            : Dev.Autoplayer.DefaultTapsPerSecond;
 }

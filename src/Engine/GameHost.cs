@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startSnapshot = [];
     private readonly RenderFrame _frame = new();
+    private readonly SynchronizationContext? _threadContextBefore;
     private long _nextCreationOrder;
     private double _lastClock;
     private bool _paused;
@@ -45,6 +46,11 @@ public sealed class GameHost : IDisposable
         Ui = new UiSystem { Text = backend.Text };
         _lastClock = backend.ClockSeconds;
         StartClock = backend.ClockSeconds;
+
+        // The thread that makes the host is its main thread from now on, so that async code started
+        // before the first frame (while the first scene is built) resumes here, in the task phase.
+        _threadContextBefore = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Tasks);
     }
 
     /// <summary>The backend the host draws and reads input through.</summary>
@@ -126,7 +132,7 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs one frame. The order is fixed and game code relies on it:
     /// <list type="number">
-    /// <item>time advances; the backend polls input and injected input is laid over it; a move to or from the background pauses or resumes the app;</item>
+    /// <item>the backend polls input and injected input is laid over it; a move to or from the background pauses or resumes the app; time advances;</item>
     /// <item>asynchronous scene loads advance and at most one activates;</item>
     /// <item>UI pointer events (press, release, click, link click) go to the topmost pressable element;</item>
     /// <item>components created since the last frame get their start call;</item>
@@ -134,6 +140,7 @@ public sealed class GameHost : IDisposable
     /// <item>frame routines resume (next-frame, timed and condition waits);</item>
     /// <item>main-thread task continuations run, then due scheduled calls;</item>
     /// <item>animation controllers, particle effects and sequences advance and fire their events;</item>
+    /// <item>audio voices advance;</item>
     /// <item>3D then UI are drawn;</item>
     /// <item>end-of-frame waits resume;</item>
     /// <item>the backend paces to the target frame rate.</item>
@@ -141,6 +148,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Step()
     {
+        // Set again for the frame: a thread that steps several hosts (tests do) runs each with its own.
         var previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -271,7 +279,15 @@ public sealed class GameHost : IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => Backend.Dispose();
+    public void Dispose()
+    {
+        if (SynchronizationContext.Current == Tasks)
+        {
+            SynchronizationContext.SetSynchronizationContext(_threadContextBefore);
+        }
+
+        Backend.Dispose();
+    }
 
     internal void RegisterComponent(Component component) => component.CreationOrder = _nextCreationOrder++;
 

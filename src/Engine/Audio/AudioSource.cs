@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     /// <summary>How many clips' voices a source keeps before it releases the oldest.</summary>
     public const int VoiceCacheSize = 8;
 
+    [NotCloned] // a clone keeps voices of its own
     private readonly List<IAudioVoice> _cachedVoices = new(VoiceCacheSize);
     private AudioClip? _clip;
     [NotCloned]

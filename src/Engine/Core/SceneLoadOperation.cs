@@ -6,10 +6,11 @@ namespace Woodcutter.Engine.Core;
 /// </summary>
 public sealed class SceneLoadOperation
 {
-    internal SceneLoadOperation(string sceneName, bool allowActivation)
+    internal SceneLoadOperation(string sceneName, bool allowActivation, int framesToLoad)
     {
         SceneName = sceneName;
         AllowActivation = allowActivation;
+        FramesToLoad = framesToLoad;
     }
 
     /// <summary>Name of the scene being loaded.</summary>
@@ -23,6 +24,12 @@ public sealed class SceneLoadOperation
 
     /// <summary>True once the scene is active.</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>Frames the load takes to reach 0.9.</summary>
+    internal int FramesToLoad { get; }
+
+    /// <summary>Frames the load has advanced so far.</summary>
+    internal int FramesLoaded { get; set; }
 
     /// <summary>Frame in which the load finished loading (reached 0.9); -1 before.</summary>
     internal long LoadedFrame { get; set; } = -1;

@@ -8,11 +8,12 @@ namespace Woodcutter.Engine.Core;
 /// </summary>
 public sealed class SceneManager
 {
-    /// <summary>Frames an asynchronous load takes to reach 0.9: long enough for a gauge to move.</summary>
+    /// <summary>Frames an asynchronous load takes to reach 0.9 unless set per scene: long enough for a gauge to move.</summary>
     public const int AsyncLoadFrames = 3;
 
     private readonly GameHost _host;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _loadFrames = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _pending = [];
 
     internal SceneManager(GameHost host)
@@ -37,6 +38,27 @@ public sealed class SceneManager
     /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>
+    /// Makes asynchronous loads of scene <paramref name="name"/> that start from now on take
+    /// <paramref name="frames"/> frames to reach 0.9 (<see cref="AsyncLoadFrames"/> unless set).
+    /// </summary>
+    /// <remarks>
+    /// Q: Why would a scene built by code load slowly?<br/>
+    /// A: On a phone the main scene takes seconds to load. Scenes built here are ready at once, so
+    /// code that waits for a load (a loading gauge, a screen that must not let go early) would only
+    /// ever see loads that finish within its other waits. This lets a run, or a test, see the slow case.
+    /// </remarks>
+    public void SetLoadFrames(string name, int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(frames, 1);
+        if (!_builders.ContainsKey(name))
+        {
+            throw new ArgumentException($"No scene is registered under '{name}'.", nameof(name));
+        }
+
+        _loadFrames[name] = frames;
+    }
+
     /// <summary>Replaces the active scene at once. Objects marked to survive are carried over.</summary>
     public void Load(string name)
     {
@@ -56,7 +78,7 @@ public sealed class SceneManager
             throw new ArgumentException($"No scene is registered under '{name}'.", nameof(name));
         }
 
-        var op = new SceneLoadOperation(name, allowActivation);
+        var op = new SceneLoadOperation(name, allowActivation, _loadFrames.GetValueOrDefault(name, AsyncLoadFrames));
         _pending.Add(op);
         return op;
     }
@@ -69,10 +91,10 @@ public sealed class SceneManager
             var op = _pending[i];
             if (op.LoadedFrame < 0)
             {
-                op.Progress = MathF.Min(0.9f, op.Progress + (0.9f / AsyncLoadFrames));
-                if (op.Progress >= 0.9f - 1e-4f)
+                op.FramesLoaded++;
+                op.Progress = op.FramesLoaded >= op.FramesToLoad ? 0.9f : 0.9f * op.FramesLoaded / op.FramesToLoad;
+                if (op.FramesLoaded >= op.FramesToLoad)
                 {
-                    op.Progress = 0.9f;
                     op.LoadedFrame = frame;
                 }
 

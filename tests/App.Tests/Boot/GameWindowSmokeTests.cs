@@ -52,24 +52,23 @@ public sealed class GameWindowSmokeTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_normal_start_reaches_the_lit_clearing_of_the_main_scene()
+    public void A_first_start_reaches_the_main_scene_with_the_tutorial_open()
     {
         var mainShot = _folder.File("main.png");
 
         // Play starts after the fade-in, a second of loading and the fade-out (about frame 120 at a
-        // steady 60 fps, sooner on a slow machine, whose frames are longer); the main scene's own
-        // half-second fade-in is over well before frame 230.
+        // steady 60 fps); the main scene's own half-second fade-in and the tutorial's opening are
+        // over well before frame 230.
         var report = RunGame("--frames", "240", "--screenshot", $"230:{mainShot}");
 
         var statusLog = report.GetProperty("statusLog").GetRawText();
         Assert.True(report.GetProperty("status").GetString() == "PLAY", $"the game never reached play: {statusLog}");
         var main = ReadPortrait(mainShot);
 
-        // A fade still running would darken the sky below the brightness asked for here.
-        AssertShare(main, $"bright sky at the top of the main scene (status log {statusLog})", IsBrightSky, 0f, 0f, 1f, 0.25f, atLeast: 0.9);
-        AssertShare(main, "lit green ground low in the main scene", IsGrass, 0f, 0.7f, 1f, 1f, atLeast: 0.9);
-        AssertShare(main, "the tree's dark green in the main scene", IsTreeGreen, 0f, 0f, 1f, 1f, atLeast: 0.01);
-        AssertShare(main, "near-black pixels in the main scene", IsNearBlack, 0f, 0f, 1f, 1f, atMost: 0.01);
+        // A first run opens on the tutorial's card, drawn over the lit clearing.
+        AssertShare(main, $"the tutorial's cream card in the middle of the screen (status log {statusLog})", IsCream, 0.15f, 0.3f, 0.85f, 0.7f, atLeast: 0.3);
+        // A fade still running would leave most of the screen black; the card's shadow is a few per cent.
+        AssertShare(main, "near-black pixels in the main scene", IsNearBlack, 0f, 0f, 1f, 1f, atMost: 0.05);
     }
 
     private static bool IsSky(byte r, byte g, byte b) => b >= 180 && b > r + 25 && b > g + 5;

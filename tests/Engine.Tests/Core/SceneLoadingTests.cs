@@ -28,6 +28,27 @@ public sealed class SceneLoadingTests
     }
 
     [Fact]
+    public void A_scene_set_to_load_slowly_climbs_evenly_over_its_frames_and_only_then_waits_at_point_nine()
+    {
+        using var host = NewHost(out _);
+        host.Scenes.Load("First");
+        Assert.Throws<ArgumentException>(() => host.Scenes.SetLoadFrames("Nowhere", 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Scenes.SetLoadFrames("Main", 0));
+        host.Scenes.SetLoadFrames("Main", 120);
+        var op = host.Scenes.LoadAsync("Main");
+
+        host.RunFrames(60);
+        Assert.Equal(0.45f, op.Progress, 1e-6f);
+        host.RunFrames(59);
+        Assert.True(op.Progress < 0.9f, $"at {op.Progress} a frame early");
+        Assert.Equal("First", host.Scenes.ActiveSceneName);
+        host.Step();
+        Assert.Equal(0.9f, op.Progress);
+        host.Step();
+        Assert.Equal("Main", host.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void Loading_a_scene_keeps_objects_marked_to_survive_with_their_components_and_children()
     {
         using var host = NewHost(out _);

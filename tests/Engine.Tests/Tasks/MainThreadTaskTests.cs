@@ -28,6 +28,32 @@ public sealed class MainThreadTaskTests
     }
 
     [Fact]
+    public void Async_code_started_while_the_first_scene_is_built_resumes_on_the_main_thread_in_the_task_phase()
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        var mainThread = Environment.CurrentManagedThreadId;
+        var log = new List<string>();
+        host.Scenes.Register("first", scene =>
+        {
+            scene.CreateObject("probe").AddComponent<Probe>().Updated = () => log.Add($"update@{host.Time.FrameCount}");
+            _ = Flow();
+        });
+
+        // Task.Yield posts its continuation to the current context: without the host's, it would
+        // run on a pool thread, at any time.
+        async Task Flow()
+        {
+            await Task.Yield();
+            log.Add($"resumed@{host.Time.FrameCount} main={Environment.CurrentManagedThreadId == mainThread}");
+        }
+
+        host.Scenes.Load("first");
+        Assert.Empty(log);
+        host.Step();
+        Assert.Equal(["update@1", "resumed@1 main=True"], log);
+    }
+
+    [Fact]
     public void Work_finished_on_another_thread_is_picked_up_by_a_later_frame_without_blocking()
     {
         using var host = new GameHost(new HeadlessBackend());
@@ -75,8 +101,11 @@ public sealed class MainThreadTaskTests
     {
         public Func<Task>? Work { get; set; }
 
+        public Action? Updated { get; set; }
+
         protected internal override void OnUpdate()
         {
+            Updated?.Invoke();
             var work = Work;
             Work = null;
             _ = work?.Invoke();

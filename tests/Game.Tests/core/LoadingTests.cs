@@ -68,6 +68,45 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void ASlowSceneLoadHoldsTheGaugeAndTheSwitchToMainPastTheSecond()
+    {
+        // The scene needs 240 frames (4 s) to reach 0.9; the fade-in and the second are over by about
+        // frame 95, the configuration well before. From then on the load alone sets the gauge.
+        const int loadFrames = 240;
+        using var run = new BootFixture().Boot(server.BaseUrl);
+        run.Host.Scenes.SetLoadFrames(GameScenes.Main, loadFrames);
+        run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
+        run.Host.RunUntil(() => BootFixture.Loading.Timer >= 1f, 70, "a second of waiting");
+        Assert.True(SystemManager.haveGotJson);
+
+        var held = 0;
+        var lastGauge = 0f;
+        while (true)
+        {
+            run.Host.Step();
+            if (BootFixture.Loading.CurrentStatus != Loading.Status.WAITLOADING)
+            {
+                break;
+            }
+
+            held++;
+            var gauge = LoadingUIManager.RequestedValue;
+            Assert.True(gauge > lastGauge && gauge <= ReadyGauge, $"gauge {gauge} after {lastGauge}");
+            Assert.Equal(0.9f * (run.Frame - 1) / loadFrames / 0.89f, gauge, 1e-4f);
+            Assert.Equal(GameScenes.Boot, run.Host.Scenes.ActiveSceneName);
+            lastGauge = gauge;
+        }
+
+        // The load started in frame 1 and advances from frame 2: 0.9 * 238 / 240 is the first step
+        // over 0.89, in frame 239, which lets go; the gauge was never full before.
+        Assert.Equal(239, run.Frame);
+        Assert.True(lastGauge < 1f, $"gauge {lastGauge}");
+        Assert.InRange(held, 140, 160);
+        Assert.Equal(Loading.Status.FADEOUT, BootFixture.Loading.CurrentStatus);
+        run.RunUntilStatus(GameStatus.PLAY, 40);
+    }
+
+    [Fact]
     public void LateConfigurationHoldsAFullGaugeThenFadesOutNextFrame()
     {
         // Two failed answers: the document comes on the third attempt, after 1 + 2 s of retry waits.

@@ -48,6 +48,25 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void ResetDataStoresTheStartValuesAtOnceButKeepsTheHitCount()
+    {
+        using var folder = new TempFolder();
+        using (new BootFixture(folder.Path))
+        {
+            SaveDataManager.data = Read(Played);
+            SaveDataManager.ResetData();
+        }
+
+        // Read back by the next start: the reset reached the disk without another save.
+        using var second = new BootFixture(folder.Path);
+        SaveDataManager.LoadData();
+        Assert.Equal(
+            "{\"currentMoney\":0,\"currentWoods\":0,\"currentWeaponLevel\":0,\"currentTreeLevel\":0,\"currentRoomLevel\":0,"
+                + "\"hitCount\":9,\"enableSound\":true,\"enableVib\":true,\"completeTutorlal\":false}",
+            PublicJson(SaveDataManager.data));
+    }
+
+    [Fact]
     public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
     {
         using var run = new BootFixture();
@@ -144,17 +163,23 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
         WritePrefsFile(folder, fromOpenSsl, 0);
 
-        using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
-        run.RunUntilStatus(GameStatus.PLAY);
-        var save = run.Report().GetProperty("save");
-        Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
-        Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
-        Assert.False(save.GetProperty("enableSound").GetBoolean());
-        Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
+        string stored;
+        using (var run = new BootFixture(folder.Path).Boot(server.BaseUrl))
+        {
+            run.RunUntilStatus(GameStatus.PLAY);
+            var save = run.Report().GetProperty("save");
+            Assert.Equal(1234, save.GetProperty("currentMoney").GetInt32());
+            Assert.Equal(7, save.GetProperty("currentTreeLevel").GetInt32());
+            Assert.False(save.GetProperty("enableSound").GetBoolean());
+            Assert.True(save.GetProperty("completeTutorlal").GetBoolean());
 
-        SaveDataManager.data.currentWoods = 57;
-        SaveDataManager.SaveData();
-        var stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+            SaveDataManager.data.currentWoods = 57;
+            SaveDataManager.SaveData();
+            stored = ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>();
+        }
+
+        // Awaited once the host is gone: while it lives, this thread is its main thread, and what
+        // awaits there resumes only when a frame runs.
         var decrypted = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, stored + "\n", decrypt: true);
         Assert.Equal(Played.Replace("\"currentWoods\":56", "\"currentWoods\":57", StringComparison.Ordinal), decrypted);
     }

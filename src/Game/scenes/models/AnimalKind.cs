@@ -1,0 +1,10 @@
+namespace Woodcutter.Scenes.Models;
+
+/// <summary>The decorative animals around the house.</summary>
+public enum AnimalKind
+{
+    Sheep,
+    Chicken,
+    Dog,
+    Rabbit,
+}
