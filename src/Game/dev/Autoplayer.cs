@@ -165,6 +165,11 @@ public sealed class Autoplayer : Component
 
     private void Chop(long frame)
     {
+        if (GameManager.GetBerserkTime() > 0f)
+        {
+            return; // the frenzy chops by itself, and only while the wood view is shown
+        }
+
         var data = SaveDataManager.data;
         var price = NextPrice();
         var worthSelling = data.currentWoods > 0
