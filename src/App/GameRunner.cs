@@ -61,6 +61,12 @@ internal sealed class GameRunner(AppOptions options)
             logger.LogError("{Message}", ex.Message);
             return ExitCodes.NoDisplay;
         }
+        catch (FormatException ex)
+        {
+            // A build setting the window cannot use (Window:RenderScale).
+            logger.LogError("{Message}", ex.Message);
+            return ExitCodes.BadCommandLine;
+        }
     }
 
     private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)

@@ -14,7 +14,8 @@ public sealed class AudioSource : Component
     /// <summary>How many clips' voices a source keeps before it releases the oldest.</summary>
     public const int VoiceCacheSize = 8;
 
-    [NotCloned] // a clone keeps voices of its own
+    // A clone makes voices of its own; sharing these would let one source stop the other's sound.
+    [NotCloned]
     private readonly List<IAudioVoice> _cachedVoices = new(VoiceCacheSize);
     private AudioClip? _clip;
     [NotCloned]

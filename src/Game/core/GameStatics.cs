@@ -19,8 +19,12 @@ internal static class GameStatics
         FadeManager.ResetStatics();
         LoadingUIManager.ResetStatics();
         NetworkErrorController.ResetStatics();
+
+        // Sound, vibration and the developer tools.
         SoundManager.ResetStatics();
         VibrationManager.ResetStatics();
+        DebugManager.ResetStatics();
+        ScreenShotCapture.ResetStatics();
 
         // Gameplay and its modes.
         Setting.ResetStatics();
@@ -39,7 +43,5 @@ internal static class GameStatics
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
         EffectManager.ResetStatics();
-        DebugManager.ResetStatics();
-        ScreenShotCapture.ResetStatics();
     }
 }

@@ -234,6 +234,9 @@ public sealed class GameManager : Component
         }
     }
 
+    /// <inheritdoc />
+    protected override void OnApplicationQuit() => _SettleAndSave();
+
     private void UpdateWood()
     {
         if (berserkTimer > 0f)

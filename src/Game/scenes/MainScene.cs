@@ -1,12 +1,12 @@
 using System.Numerics;
 using Woodcutter.Core;
-using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
+using Woodcutter.Scenes.Models;
 using Woodcutter.UI;
 
 namespace Woodcutter.Scenes;
@@ -37,7 +37,7 @@ internal static class MainScene
     public static void Build(Scene scene)
     {
         MainSceneServices.Build(scene);
-        BuildWorld(scene);
+        ClearingModel.Build(scene);
         var config = SystemManager.configFormJson;
         var treeLevels = config?.Trees is { Length: > 0 } trees ? trees.Length : DefaultTreeLevels;
         var houseLevels = config?.Upgrades is { } upgrades ? upgrades.Length + 1 : DefaultHouseLevels;
@@ -49,73 +49,39 @@ internal static class MainScene
         BuildSelling(scene);
 
         MainSceneUi.Build(scene);
-        if (scene.Host.Rendering.MainCamera is null)
-        {
-            BuildFallbackCamera(scene);
-        }
-
         BuildMoneyIcons(scene);
-    }
-
-    private static void BuildWorld(Scene scene)
-    {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, -0.95f, 0f);
-        sun.AddComponent<DirectionalLight>();
-
-        var ground = scene.CreateObject("Clearing");
-        StandInModels.Part(ground, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(80f, 1f, 80f), Palette.Grass);
-        StandInModels.Part(ground, "Path", PrimitiveShape.Cube, new Vector3(0.2f, 0.01f, 1.8f), new Vector3(7.5f, 0.02f, 1.1f), Color4.FromBytes(196, 168, 120));
-        StandInModels.Part(ground, "Stump", PrimitiveShape.Cylinder, new Vector3(2.3f, 0.2f, -0.9f), new Vector3(0.8f, 0.4f, 0.8f), Palette.Wood);
-        StandInModels.Part(ground, "Stone", PrimitiveShape.Sphere, new Vector3(-1.2f, 0.25f, 2.6f), new Vector3(0.9f, 0.5f, 0.7f), Palette.Stone);
-
-        // A ring of pines far enough out to frame every view without hiding anything.
-        for (var i = 0; i < 28; i++)
-        {
-            var angle = i / 28f * MathF.PI * 2f;
-            var radius = 13f + (i % 3 * 2.2f);
-            var height = 3.5f + (i * 7 % 5 * 0.6f);
-            var position = new Vector3(MathF.Cos(angle) * radius, 0f, (MathF.Sin(angle) * radius) - 4f);
-            var pine = ground.CreateChild("Pine");
-            pine.Transform.LocalPosition = position;
-            StandInModels.Part(pine, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 1.2f, 0.4f), Palette.Bark);
-            StandInModels.Part(pine, "Crown", PrimitiveShape.Cone, new Vector3(0f, 1.2f + (height * 0.5f), 0f), new Vector3(height * 0.55f, height, height * 0.55f), i % 2 == 0 ? Palette.Forest : Palette.ForestDark);
-        }
     }
 
     private static void BuildTree(Scene scene, GameManager manager, int levels)
     {
         var root = scene.CreateObject("Tree");
-        root.Transform.LocalPosition = StandInModels.TreePosition;
-        var models = StandInModels.Trees(root, levels);
+        root.Transform.LocalPosition = ClearingLayout.TreePosition;
+        var models = TreeModel.Build(root, levels);
         var tree = root.AddComponent<TreeController>();
-        tree.trees = models;
+        tree.anim = models.Controller;
+        tree.trees = models.Trees;
         manager.tree = tree;
 
-        var chips = StandInModels.Burst(root, "Chips", Palette.WoodLight, Palette.Wood, 10, 4f, 0.12f, 0.6f);
-        chips.Transform.LocalPosition = new Vector3(0.45f, 1.1f, 0.4f);
-        chips.Direction = new Vector3(1f, 0.6f, 0.6f);
+        var chips = EffectTemplates.Chips(root);
+        chips.Transform.Position = models.ChopPoint;
         manager.hitEffect = chips;
 
-        var leaves = StandInModels.Burst(root, "Leaves", Color4.FromBytes(120, 200, 90), Color4.FromBytes(60, 140, 60), 40, 5f, 0.2f, 1.4f);
-        leaves.Transform.LocalPosition = new Vector3(0f, 4.5f, 0f);
-        leaves.ConeAngle = 180f;
-        leaves.Gravity = new Vector3(0f, -2f, 0f);
+        // The leaves burst from the crown the tree grows into; it sits over the tallest model.
+        var leaves = EffectTemplates.Leaves(root);
+        leaves.Transform.Position = models.CrownTop(levels - 1);
         manager.treeLvupEffect = leaves;
     }
 
     private static void BuildWoodcutter(Scene scene, GameManager manager)
     {
         var root = scene.CreateObject("Woodcutter");
-        root.Transform.LocalPosition = StandInModels.PlayerPosition;
-
-        // Faces the trunk, turned a little towards the wood view's camera.
-        var toTree = StandInModels.TreePosition - StandInModels.PlayerPosition;
-        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(toTree.X, toTree.Z) + 0.35f);
+        root.Transform.LocalPosition = ClearingLayout.PlayerPosition;
+        root.Transform.LocalRotation = ClearingLayout.PlayerRotation;
         Player? player = null;
-        var (axes, _) = StandInModels.Woodcutter(root, () => player?.Hit());
+        var rig = WoodcutterModel.Build(root, () => player?.Hit());
         player = root.AddComponent<Player>();
-        player.axes = axes;
+        player.anim = rig.Controller;
+        player.axes = rig.Axes;
         manager.player = player;
 
         var frenzy = root.CreateChild("Frenzy").AddComponent<ParticleEffect>();
@@ -138,59 +104,35 @@ internal static class MainScene
     private static void BuildHouse(Scene scene, int levels)
     {
         var root = scene.CreateObject("House");
-        root.Transform.LocalPosition = StandInModels.HousePosition;
-        var (groups, added) = StandInModels.House(root, levels);
+        root.Transform.LocalPosition = ClearingLayout.HousePosition;
+        root.Transform.LocalRotation = ClearingLayout.HouseRotation;
+        var models = HouseModel.Build(root, levels);
         var manager = root.AddComponent<UpgradeManager>();
-        manager.upgrade = new UpgradeObjects[levels];
-        for (var i = 0; i < levels; i++)
+        manager.upgrade = new UpgradeObjects[models.LevelCount];
+        for (var i = 0; i < models.LevelCount; i++)
         {
-            manager.upgrade[i] = new UpgradeObjects { obj = groups[i] };
+            manager.upgrade[i] = new UpgradeObjects { obj = models.Groups[i] };
         }
 
-        manager.levelUp = new SequencePlayer[Math.Max(0, levels - 1)];
-        for (var r = 0; r < levels - 1; r++)
+        manager.levelUp = models.LevelUps;
+        for (var r = 0; r < models.LevelUps.Length; r++)
         {
-            var sequence = root.CreateChild("LevelUp" + r).AddComponent<SequencePlayer>();
-            foreach (var obj in groups[r])
-            {
-                sequence.AddHide(obj, 0f);
-            }
-
-            foreach (var obj in groups[r + 1])
-            {
-                sequence.AddShow(obj, 0f);
-            }
-
-            // The new part pops in with a little overshoot, under a puff of smoke.
-            if (added[r + 1] is { } part)
-            {
-                var size = part.Transform.LocalScale;
-                sequence.AddTween(part.Transform, TransformChannel.Scale, size * 0.05f, size * 1.15f, 0f, 0.35f, Ease.Out);
-                sequence.AddTween(part.Transform, TransformChannel.Scale, size * 1.15f, size, 0.35f, 0.55f, Ease.InOut);
-                var at = part.Transform.Position;
-                sequence.AddCallback(0f, () => EffectManager.Play(at, Quaternion.Identity, Vector3.One, 1f, EffectType.SMOKE));
-            }
-
-            manager.levelUp[r] = sequence;
+            var at = models.SmokePoint(r + 1);
+            models.LevelUps[r].AddCallback(0f, () => EffectManager.Play(at, Quaternion.Identity, Vector3.One, 1f, EffectType.SMOKE));
         }
 
         var animals = scene.CreateObject("Animals");
-        var kinds = new (string Name, Color4 Body, Color4 Head, float Size)[]
-        {
-            ("Hen", Palette.Cream, Palette.Alert, 0.6f),
-            ("Sheep", Color4.FromBytes(245, 245, 240), Color4.FromBytes(60, 56, 52), 1f),
-            ("Chick", Color4.FromBytes(250, 220, 90), Color4.FromBytes(240, 150, 40), 0.4f),
-        };
+        var kinds = new[] { AnimalKind.Sheep, AnimalKind.Chicken, AnimalKind.Dog, AnimalKind.Rabbit };
         manager.animal = new WanderingAnimal[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
         {
-            var body = StandInModels.Animal(animals, kinds[i].Name, kinds[i].Body, kinds[i].Head, kinds[i].Size);
-            var center = StandInModels.HousePosition + new Vector3(0.4f, 0f, 3.8f);
-            body.Transform.Position = center + new Vector3((i - 1) * 1.2f, 0f, 0.3f * i);
+            var body = AnimalModel.Build(animals.CreateChild(kinds[i].ToString()), kinds[i]);
+            var angle = i * MathF.PI * 0.5f;
+            body.Transform.Position = ClearingLayout.AnimalAreaCenter + (new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * ClearingLayout.AnimalAreaRadius * 0.6f);
             var ai = body.AddComponent<WanderingAnimal>();
-            ai.areaCenter = center;
-            ai.areaRadius = 1.8f;
-            ai.walkSpeed = 0.35f + (0.15f * i);
+            ai.areaCenter = ClearingLayout.AnimalAreaCenter;
+            ai.areaRadius = ClearingLayout.AnimalAreaRadius;
+            ai.walkSpeed = 0.35f + (0.12f * i);
             manager.animal[i] = ai;
         }
     }
@@ -198,18 +140,18 @@ internal static class MainScene
     private static void BuildSelling(Scene scene)
     {
         var root = scene.CreateObject("SellingSpot");
-        root.Transform.LocalPosition = StandInModels.SellingSpotPosition;
-        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.5f);
-        var landing = StandInModels.SellingSpot(root);
+        root.Transform.LocalPosition = ClearingLayout.SellingSpotPosition;
+        root.Transform.LocalRotation = ClearingLayout.SellingSpotRotation;
+        var landing = SellingSpotModel.Build(root);
         var start = scene.CreateObject("ThrowStart");
-        start.Transform.LocalPosition = StandInModels.PlayerPosition + new Vector3(0.6f, 1.2f, 0.3f);
+        start.Transform.LocalPosition = ClearingLayout.SellStartPosition;
 
         var manager = root.AddComponent<WoodSellingManager>();
         manager.start = start;
         manager.goal = landing;
 
         var pool = scene.CreateObject("WoodPieces");
-        var template = StandInModels.WoodPiece(pool);
+        var template = WoodPieceModel.Build(pool);
         template.AddComponent<WoodSellingController>();
         template.SetActive(false);
         manager.wood = new WoodSellingController[WoodPieces];
@@ -223,8 +165,7 @@ internal static class MainScene
         manager.effect = new ParticleEffect[LandingEffects];
         for (var i = 0; i < LandingEffects; i++)
         {
-            var effect = StandInModels.Burst(landing, "Landing" + i, Palette.WoodLight, Color4.FromBytes(255, 230, 120, 0), 14, 3f, 0.1f, 0.5f);
-            effect.ConeAngle = 60f;
+            var effect = EffectTemplates.Gathering(landing);
             manager.effect[i] = effect;
         }
     }
@@ -248,16 +189,5 @@ internal static class MainScene
             coin.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
             manager.money[i] = coin.SceneObject.AddComponent<MoneyGatherController>();
         }
-    }
-
-    private static void BuildFallbackCamera(Scene scene)
-    {
-        var camera = scene.CreateObject("Camera");
-        camera.Transform.LocalPosition = new Vector3(0f, 5.2f, 13.5f);
-        camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f);
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 50f;
-        cam.ClearColor = Palette.SkyTop;
-        scene.Host.Rendering.MainCamera = cam;
     }
 }

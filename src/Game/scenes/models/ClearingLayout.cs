@@ -29,10 +29,10 @@ public static class ClearingLayout
     public const float AnimalAreaRadius = 2.1f;
 
     /// <summary>The trunk's centre in the woodcutter's own space: straight ahead at the reach of his swing, a little to his left.</summary>
-    internal static readonly Vector3 TrunkInPlayerSpace = new(1.12f, 0f, -0.22f);
+    internal static readonly Vector3 TrunkInPlayerSpace = new(1.2f, 0f, -0.49f);
 
     /// <summary>Where the blade meets the bark at the impact, in the woodcutter's own space.</summary>
-    internal static readonly Vector3 BiteInPlayerSpace = new(1.02f, 1.08f, 0.02f);
+    internal static readonly Vector3 BiteInPlayerSpace = new(1.25f, 1.0f, -0.28f);
 
     /// <summary>The crate's top centre in the selling spot's own space.</summary>
     internal static readonly Vector3 CrateInSpotSpace = new(-0.95f, 0.62f, 0.75f);
@@ -74,13 +74,13 @@ public static class ClearingLayout
     public static Vector3 AnimalAreaCenter => HousePosition + new Vector3(3.6f, 0f, 4.4f);
 
     /// <summary>The house view: the whole plot, every level of the house fits.</summary>
-    public static CameraMarker HouseView => Look(HousePosition + new Vector3(3.2f, 7.6f, 15.5f), HousePosition + new Vector3(0.9f, 2.3f, 0.8f));
+    public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.6f, 10.4f, 19.5f), HousePosition + new Vector3(0.7f, 2.1f, 0.9f));
 
     /// <summary>The wood view: woodcutter and tree in the middle, with room for the HUD above and below.</summary>
-    public static CameraMarker WoodView => Look(new Vector3(0.9f, 3.6f, 11.2f), new Vector3(-0.15f, 2.55f, 0f));
+    public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.9f, 11.8f), new Vector3(-0.45f, 2.75f, 0f));
 
     /// <summary>The sell view: the stall in front, the tree and the wood pile behind, so thrown pieces cross the screen.</summary>
-    public static CameraMarker SellView => Look(new Vector3(8.6f, 5.2f, 11.8f), new Vector3(2.7f, 1.2f, 1.6f));
+    public static CameraMarker SellView => Look(new Vector3(8.6f, 6.6f, 14.8f), new Vector3(3.9f, 1.25f, 2.5f));
 
     private static CameraMarker Look(Vector3 from, Vector3 to) => new(from, Primitives.LookAlong(to - from), FieldOfView);
 }

@@ -62,7 +62,7 @@ public static class ClearingModel
         var from = new Vector3(-2.8f, 0f, 2.8f);
         var to = gate + new Vector3(1.6f, 0f, 0.9f);
         RailFence(world, from, Vector3.Lerp(from, to, 0.55f));
-        RailFence(world, ClearingLayout.SellingSpotPosition + new Vector3(-0.6f, 0f, 2.6f), ClearingLayout.SellingSpotPosition + new Vector3(2.8f, 0f, 1.2f));
+        RailFence(world, ClearingLayout.SellingSpotPosition + new Vector3(-0.8f, 0f, -1.9f), ClearingLayout.SellingSpotPosition + new Vector3(2.8f, 0f, -0.6f));
     }
 
     private static void PathLine(SceneObject world, Vector3 from, Vector3 to, float width)
@@ -124,22 +124,22 @@ public static class ClearingModel
         // A closer rank that frames the sides of the views.
         Vector3[] near =
         [
-            new(-4.6f, 0f, -3.2f), new(-3.2f, 0f, -5.2f), new(2.8f, 0f, -5f), new(5.6f, 0f, -3.2f), new(8.8f, 0f, -1.2f),
-            new(-12.5f, 0f, -4f), new(-13.5f, 0f, -9.5f), new(-10.5f, 0f, -14f), new(-2.6f, 0f, -13f), new(1f, 0f, -9f),
-            new(9.5f, 0f, 3.2f), new(11f, 0f, -3.5f), new(-13f, 0f, 1f), new(-5.5f, 0f, -15f), new(6f, 0f, -9f),
+            new(-12.5f, 0f, -3.5f), new(-14f, 0f, -10f), new(-11f, 0f, -15.5f), new(-3f, 0f, -15f), new(2f, 0f, -10.5f),
+            new(6.5f, 0f, -8.5f), new(10.5f, 0f, -3.5f), new(12.5f, 0f, 2.5f), new(-14.5f, 0f, 2f), new(4.8f, 0f, -6f),
+            new(-1.8f, 0f, -7.5f),
         ];
         for (var i = 0; i < near.Length; i++)
         {
-            AddTree(world, near[i], 0.9f + (random.NextSingle() * 0.5f), random, i + 100);
+            AddTree(world, near[i], 0.9f + (random.NextSingle() * 0.5f), random, (i * 3) + 2);
         }
     }
 
     private static void AddTree(SceneObject world, Vector3 foot, float size, Random random, int index)
     {
         var tree = Pivot(world, "Forest tree", foot, new Vector3(0f, random.NextSingle() * 360f, 0f));
-        if (index % 3 != 1)
+        if (index % 4 != 1)
         {
-            var shade = Color4.Lerp(Palette.Pine, Palette.PineLight, random.NextSingle());
+            var shade = Color4.Lerp(Palette.ForestDark, Palette.Pine, random.NextSingle());
             Part(tree, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 0.5f * size, 0f), new Vector3(0.32f, 1f, 0.32f) * size, Palette.BarkDark);
             Part(tree, "Tier", PrimitiveShape.Cone, new Vector3(0f, 1.7f * size, 0f), new Vector3(2.5f, 2.2f, 2.5f) * size, shade);
             Part(tree, "Tier", PrimitiveShape.Cone, new Vector3(0f, 2.8f * size, 0f), new Vector3(1.9f, 1.9f, 1.9f) * size, Shade(shade, 1.08f));
@@ -147,7 +147,7 @@ public static class ClearingModel
         }
         else
         {
-            var shade = Color4.Lerp(Palette.Forest, Palette.Leaf, random.NextSingle());
+            var shade = Color4.Lerp(Palette.ForestDark, Palette.Forest, random.NextSingle());
             Part(tree, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, 0.8f * size, 0f), new Vector3(0.34f, 1.6f, 0.34f) * size, Palette.Bark);
             Part(tree, "Crown", PrimitiveShape.Sphere, new Vector3(0f, 2.2f * size, 0f), new Vector3(2.4f, 2.1f, 2.4f) * size, shade);
             Part(tree, "Crown", PrimitiveShape.Sphere, new Vector3(0.5f * size, 2.7f * size, 0.2f * size), new Vector3(1.5f, 1.3f, 1.5f) * size, Shade(shade, 1.1f));

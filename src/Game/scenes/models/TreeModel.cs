@@ -24,8 +24,6 @@ public static class TreeModel
     /// <summary>Length of the shake in seconds.</summary>
     public const float ShakeLength = 0.42f;
 
-    private const float ChopHeight = 1.08f;
-
     /// <summary>Builds <paramref name="levelCount"/> tree models under <paramref name="root"/> (at least one) and its controller.</summary>
     public static TreeModels Build(SceneObject root, int levelCount)
     {
@@ -41,7 +39,7 @@ public static class TreeModel
         for (var i = 0; i < count; i++)
         {
             var progress = count > 1 ? i / (float)(count - 1) : 0f;
-            trees[i] = BuildLevel(sway, i, progress, i == count - 1 && count > 1, bite, out crownTops[i]);
+            trees[i] = BuildLevel(sway, i, progress, i == count - 1 && count > 1, bite, chopLocal.Y, out crownTops[i]);
             if (i > 0)
             {
                 Park(trees[i]);
@@ -78,13 +76,13 @@ public static class TreeModel
         controller.AddTrigger(MoveState, MoveState);
     }
 
-    private static SceneObject BuildLevel(SceneObject sway, int level, float p, bool top, Vector3 bite, out float crownTop)
+    private static SceneObject BuildLevel(SceneObject sway, int level, float p, bool top, Vector3 bite, float chopHeight, out float crownTop)
     {
         var tree = Pivot(sway, "Tree level " + level, Vector3.Zero);
         var random = new Random(1009 + (level * 7919));
-        var trunkHeight = 1.55f + (1.55f * p);
-        var trunkWidth = 0.46f + (0.4f * p);
-        var crownRadius = 1.0f + (0.95f * p);
+        var trunkHeight = 2.55f + (1.05f * p);
+        var trunkWidth = 0.46f + (0.36f * p);
+        var crownRadius = 0.95f + (0.62f * p);
         var crownY = trunkHeight + (crownRadius * 0.5f);
         crownTop = crownY + (crownRadius * 1.05f);
 
@@ -92,7 +90,7 @@ public static class TreeModel
         Part(tree, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, trunkHeight * 0.5f, 0f), new Vector3(trunkWidth, trunkHeight, trunkWidth), bark);
         Part(tree, "Trunk top", PrimitiveShape.Cone, new Vector3(0f, trunkHeight + 0.3f, 0f), new Vector3(trunkWidth * 0.9f, 0.8f, trunkWidth * 0.9f), bark);
         Part(tree, "Flare", PrimitiveShape.Cone, new Vector3(0f, 0.22f, 0f), new Vector3(trunkWidth * 1.7f, 0.5f, trunkWidth * 1.7f), Color4.Lerp(bark, Palette.BarkDark, 0.4f));
-        var notch = (bite * trunkWidth * 0.47f) + new Vector3(0f, ChopHeight, 0f);
+        var notch = (bite * trunkWidth * 0.47f) + new Vector3(0f, chopHeight, 0f);
         Part(tree, "Notch", PrimitiveShape.Cube, notch, new Vector3(0.08f, 0.2f, 0.22f), Palette.WoodCut, new Vector3(0f, MathF.Atan2(-bite.Z, bite.X) / Engine.Animation.Easing.DegreesToRadians, 0f));
 
         if (p >= 0.12f)
@@ -155,7 +153,7 @@ public static class TreeModel
         {
             var a = turn + (b / (float)blobs * MathF.Tau);
             var up = ((b % 2) == 0 ? -0.22f : 0.28f) * radius;
-            var at = centre + new Vector3(MathF.Cos(a) * radius * 0.78f, up, MathF.Sin(a) * radius * 0.78f);
+            var at = centre + new Vector3(MathF.Cos(a) * radius * 0.72f, up, MathF.Sin(a) * radius * 0.72f);
             var size = radius * (0.95f + (0.25f * random.NextSingle()));
             var colour = (b % 2) == 0 ? Shade(baseLeaf, 0.9f) : accent;
             Part(tree, "Leaves", PrimitiveShape.Sphere, at, new Vector3(size, size * 0.85f, size), colour, new Vector3(0f, a * 57f, 0f));
@@ -187,7 +185,7 @@ public static class TreeModel
 
         if (top)
         {
-            Part(tree, "Golden glow", PrimitiveShape.Sphere, centre + new Vector3(0f, radius * 0.2f, 0f), new Vector3(2.9f, 2.5f, 2.9f) * radius, Palette.LeafGold.WithAlpha(0.16f));
+            Part(tree, "Golden glow", PrimitiveShape.Sphere, centre + new Vector3(0f, radius * 0.2f, 0f), new Vector3(2.5f, 2.2f, 2.5f) * radius, Palette.LeafGold.WithAlpha(0.14f));
             Part(tree, "Star", PrimitiveShape.Cone, centre + new Vector3(0.05f * radius, radius * 1.35f, 0f), new Vector3(0.32f, 0.4f, 0.32f), Palette.GoldLight);
         }
     }

@@ -153,7 +153,7 @@ public static class WoodcutterModel
             .With(HipsTurn, new Vector3(0f, 18f, -8f))
             .With(HipsScale, new Vector3(1.05f, 0.95f, 1.05f))
             .With(Head, new Vector3(0f, -14f, 4f))
-            .With(RightArm, new Vector3(0f, 0f, 76f))
+            .With(RightArm, new Vector3(0f, 0f, 86f))
             .With(LeftArm, new Vector3(0f, 28f, 72f))
             .With(RightKnee, new Vector3(0f, 0f, -14f))
             .With(LeftKnee, new Vector3(0f, 0f, -4f))
@@ -163,7 +163,7 @@ public static class WoodcutterModel
             .With(Hips, HipHeight + new Vector3(0.03f, -0.035f, 0f))
             .With(HipsTurn, new Vector3(0f, 12f, -5f))
             .With(HipsScale, new Vector3(0.99f, 1.02f, 0.99f))
-            .With(RightArm, new Vector3(0f, -8f, 84f))
+            .With(RightArm, new Vector3(0f, -8f, 92f))
             .With(LeftArm, new Vector3(0f, 18f, 66f));
         var attack = controller.AddState(AttackState, AttackLength);
         Pose.Key(
