@@ -74,6 +74,9 @@ public sealed class ConfigServer : IAsyncDisposable
         app.MapGet(DocumentRoute, () => Results.Bytes(document, "application/json; charset=utf-8"));
         app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
 
+        // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
+        app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
+
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -10,7 +10,6 @@ public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[(int)Key.Count];
     private readonly bool[] _keysPressed = new bool[(int)Key.Count];
-    private readonly bool[] _keysReleased = new bool[(int)Key.Count];
     private readonly bool[] _keysDownAtFrameStart = new bool[(int)Key.Count];
     private bool _pointerHeldAtFrameStart;
 
@@ -35,16 +34,12 @@ public sealed class InputState
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool IsKeyPressed(Key key) => _keysPressed[(int)key];
 
-    /// <summary>True in the frame <paramref name="key"/> went up.</summary>
-    public bool IsKeyReleased(Key key) => _keysReleased[(int)key];
-
     /// <summary>Begins a frame: clears the per-frame edges, keeps held state.</summary>
     public void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         Array.Clear(_keysPressed);
-        Array.Clear(_keysReleased);
         _pointerHeldAtFrameStart = PointerHeld;
         Array.Copy(_keysDown, _keysDownAtFrameStart, _keysDown.Length);
     }
@@ -68,7 +63,6 @@ public sealed class InputState
     {
         var i = (int)key;
         _keysPressed[i] = down && !_keysDownAtFrameStart[i];
-        _keysReleased[i] = !down && _keysDownAtFrameStart[i];
         _keysDown[i] = down;
     }
 }

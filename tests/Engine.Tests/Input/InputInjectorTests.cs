@@ -77,16 +77,18 @@ public sealed class InputInjectorTests
 
         host.Step(); // f3
         Assert.True(host.Input.PointerReleased);
-        Assert.True(host.Input.IsKeyReleased(Key.Space));
+        Assert.False(host.Input.IsKeyDown(Key.Space));
         Assert.Equal(0, host.Injector.Pending);
 
         host.Step(); // f4: the backend lets go of A, the injected hold keeps it down
         Assert.True(host.Input.IsKeyDown(Key.A));
-        Assert.False(host.Input.IsKeyReleased(Key.A));
 
         host.Injector.KeyUp(Key.A);
         host.Step(); // f5
-        Assert.True(host.Input.IsKeyReleased(Key.A));
         Assert.False(host.Input.IsKeyDown(Key.A));
+
+        host.Injector.KeyDown(Key.A);
+        host.Step(); // f6: a new press after the release is a press again
+        Assert.True(host.Input.IsKeyPressed(Key.A));
     }
 }
