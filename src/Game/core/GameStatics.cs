@@ -43,6 +43,7 @@ internal static class GameStatics
         CoinController.ResetStatics();
         LevelTables.ResetStatics();
         PlayStats.ResetStatics();
+        Dev.Autoplayer.ResetStatics();
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();

@@ -79,6 +79,9 @@ public sealed class Autoplayer : Component
         return obj.AddComponent<Autoplayer>();
     }
 
+    /// <summary>Forgets the running autoplayer (each run in a process starts without one).</summary>
+    internal static void ResetStatics() => current = null;
+
     /// <inheritdoc />
     protected override void OnCreate() => current = this;
 

@@ -88,6 +88,7 @@ public static class PlayStats
         UpgradesBought = 0;
         TreeLevelUps = 0;
         houseLevelsKnown = 0;
+        Array.Clear(houseLevelFrames);
     }
 
     // Fills every level up to this one that has no frame yet: a level is reached once, the first time.
