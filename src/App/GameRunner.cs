@@ -121,6 +121,8 @@ internal sealed class GameRunner(AppOptions options)
                 ConfigHost = configUrl,
                 PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"],
                 SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot,
+                Autoplay = options.Autoplay,
+                AutoplayTapsPerSecond = AutoplayPace(configuration),
                 Launcher = true,
                 PrivacyDomain = configuration["Privacy:Domain"],
                 DeepLink = options.DeepLink,
@@ -247,4 +249,10 @@ internal sealed class GameRunner(AppOptions options)
             logger.LogWarning("Screenshot of frame {Frame} could not be written to {Path}", shot.Frame, shot.Path);
         }
     }
+
+    /// <summary>"Autoplay:TapsPerSecond", when it is a number; the automatic player's own pace otherwise.</summary>
+    private static float AutoplayPace(IConfiguration configuration) =>
+        float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
+            ? taps
+            : Dev.Autoplayer.DefaultTapsPerSecond;
 }

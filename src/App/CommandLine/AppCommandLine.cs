@@ -127,6 +127,7 @@ internal static class AppCommandLine
             Demo = parse.GetValue(set.Demo),
             FixedStep = parse.GetValue(set.FixedStep),
             DeepLink = parse.GetValue(set.DeepLink),
+            Autoplay = parse.GetValue(set.Autoplay),
             ConfigurationArgs = settings,
         };
 

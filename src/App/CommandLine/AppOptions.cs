@@ -39,6 +39,8 @@ internal sealed record AppOptions
 
     public bool FixedStep { get; init; }
 
+    public bool Autoplay { get; init; }
+
     /// <summary>The link the game is opened with (<c>--deeplink</c>), or null.</summary>
     public string? DeepLink { get; init; }
 

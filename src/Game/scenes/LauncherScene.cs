@@ -105,6 +105,11 @@ internal static class LauncherScene
         dialog._disagreeButton = disagree;
         dialog._agreeButton = agree;
         dialog._answeredObject = answered.SceneObject;
+        if (GameServices.Settings.Autoplay)
+        {
+            root.AddComponent<AutoplayConsentKey>().dialog = dialog;
+        }
+
         return root;
     }
 
