@@ -19,6 +19,9 @@ public sealed class ServerOptions
     /// <summary>The balance document file; empty for the one shipped beside the server. Relative paths start at the working directory.</summary>
     public string? DocumentPath { get; set; }
 
+    /// <summary>What the tracking endpoint answers.</summary>
+    public TrackingOptions Tracking { get; set; } = new();
+
     /// <summary>The balance document shipped with the server.</summary>
     public static string DefaultDocumentPath => Path.Combine(AppContext.BaseDirectory, "Data", "config_def0.1.0.json");
 
@@ -41,6 +44,7 @@ public sealed class ServerOptions
         }
 
         options.DocumentPath = configuration[DocumentPathKey];
+        options.Tracking = TrackingOptions.FromConfiguration(configuration);
         return options;
     }
 
