@@ -129,6 +129,11 @@ internal sealed class GameRunner(AppOptions options)
                 TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
             };
             GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            if (configHost.Collector is { } collector)
+            {
+                host.Report.Add(new CollectorReportSection(collector));
+            }
+
             return RunFrames(host, prefs, logger, stop);
         }
         finally
