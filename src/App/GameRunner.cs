@@ -111,6 +111,7 @@ internal sealed class GameRunner(AppOptions options)
 
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
             GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot }, saveKeys, platform);
+            AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
             return RunFrames(host, prefs, logger, stop);
         }
         finally

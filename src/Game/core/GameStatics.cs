@@ -42,5 +42,9 @@ internal static class GameStatics
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
         EffectManager.ResetStatics();
+
+        // Adverts.
+        Woodcutter.Ads.AdManager.ResetStatics();
+        Woodcutter.Ads.AppConfigReader.ResetStatics();
     }
 }
