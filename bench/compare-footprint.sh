@@ -4,9 +4,11 @@
 # demo's clearing and HUD with the same lit shader and TrueType faces into a render target of the
 # same size and scale, and sleeps between frames.
 #
-# For each it prints the main thread's CPU use while idling (from /proc, as a share of one core)
-# and the peak resident memory (VmHWM). It exits 1 when the game's main thread uses more than the
-# bare loop's plus 2 % of a core, or its peak resident memory is over 1.2 times the bare loop's.
+# The App's demo scene (`--demo`), which draws what the bare loop draws, runs too. For each it
+# prints the main thread's CPU use while idling (from /proc, as a share of one core) and the peak
+# resident memory (VmHWM). It exits 1 when the demo's main thread uses more than the bare loop's
+# plus 2 % of a core (the same scene: what is left is the engine and its pacing), or the game's
+# peak resident memory is over 1.2 times the bare loop's.
 #
 # Usage: bench/compare-footprint.sh [SECONDS]      (default 10 of idling, after a 4 s start)
 # Environment: RENDER_SCALE (default: the game's default, 1) is given to both.
@@ -62,6 +64,8 @@ set -euo pipefail
 export WORK="$work"
 bash "$work/sample.sh" game $warm $seconds "$app" --frames $frames --data-dir "$work/data" \\
   --report "$work/game.json" --Window:RenderScale=$scale
+bash "$work/sample.sh" demo $warm $seconds "$app" --demo --frames $frames --data-dir "$work/demo-data" \\
+  --Window:RenderScale=$scale
 bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale $fonts
 EOS
 echo "Running the game and the bare loop under Xvfb, ${seconds} s of idling each..."
@@ -74,17 +78,21 @@ if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/bo
 fi
 
 read -r _ _ game_cpu _ game_rss < <(grep '^game ' "$work/results")
+read -r _ _ demo_cpu _ demo_rss < <(grep '^demo ' "$work/results")
 read -r _ _ bare_cpu _ bare_rss < <(grep '^bare ' "$work/results")
 status=$(sed -n 's/^ *"status": *"\([A-Z]*\)".*/\1/p' "$work/game.json" | head -n 1)
-mb() { awk -v k="$1" 'BEGIN { printf "%.1f", k / 1024 }'; }
 cpu_frame=$(sed -n '/"frameCpuMs"/,/}/s/.*"median": *\([0-9.]*\).*/\1/p' "$work/game.json" | head -n 1)
-printf 'game (window, %s)  main thread %6.2f %% of a core   peak RSS %6s MB\n' "${status:-?}" "$game_cpu" "$(mb "$game_rss")"
-printf 'bare raylib loop     main thread %6.2f %% of a core   peak RSS %6s MB\n' "$bare_cpu" "$(mb "$bare_rss")"
-printf 'game - bare          %+6.2f %% of a core (bar +%s)    ratio %.3f (bar %s), render scale %s\n' \
-  "$(awk -v a="$game_cpu" -v b="$bare_cpu" 'BEGIN { print a - b }')" "$cpu_margin" \
-  "$(awk -v a="$game_rss" -v b="$bare_rss" 'BEGIN { print a / b }')" "$rss_bar" "$scale"
-printf 'game frame CPU time  median %s ms (frameCpuMs), the rest of its main thread is pacing and the swap\n' "${cpu_frame:-?}"
+mb() { awk -v k="$1" 'BEGIN { printf "%.1f", k / 1024 }'; }
+row() { printf '%-26s main thread %6.2f %% of a core   peak RSS %6s MB\n' "$1" "$2" "$(mb "$3")"; }
+row "game (window, $status)" "$game_cpu" "$game_rss"
+row "demo scene (App --demo)" "$demo_cpu" "$demo_rss"
+row "bare raylib loop" "$bare_cpu" "$bare_rss"
+printf 'game frame CPU time: median %s ms a frame (frameCpuMs); the rest of its main thread is pacing and the swap\n' "${cpu_frame:-?}"
+printf 'CPU, demo - bare (same scene): %+.2f %% of a core (bar +%s)\n' "$(awk -v a="$demo_cpu" -v b="$bare_cpu" 'BEGIN { print a - b }')" "$cpu_margin"
+printf 'memory, game / bare: %.3f (bar %s); demo / bare: %.3f; render scale %s\n' \
+  "$(awk -v a="$game_rss" -v b="$bare_rss" 'BEGIN { print a / b }')" "$rss_bar" \
+  "$(awk -v a="$demo_rss" -v b="$bare_rss" 'BEGIN { print a / b }')" "$scale"
 ok=0
-awk -v a="$game_cpu" -v b="$bare_cpu" -v m="$cpu_margin" 'BEGIN { exit !(a <= b + m) }' || { echo "CPU over the bar." >&2; ok=1; }
+awk -v a="$demo_cpu" -v b="$bare_cpu" -v m="$cpu_margin" 'BEGIN { exit !(a <= b + m) }' || { echo "CPU over the bar." >&2; ok=1; }
 awk -v a="$game_rss" -v b="$bare_rss" -v r="$rss_bar" 'BEGIN { exit !(a <= b * r) }' || { echo "Memory over the bar." >&2; ok=1; }
 exit $ok

@@ -81,6 +81,9 @@ public sealed class ConfigServer : IAsyncDisposable
         var adService = new AdServiceState(options.AdService);
         AdServiceEndpoints.Map(app, adService);
 
+        // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
+        app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
+
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);

@@ -54,6 +54,20 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ServesThePrivacyPageTheGameOpensByDefault()
+    {
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        foreach (string path in new[] { PrivacyPage.Route, PrivacyPage.RouteWithoutSlash })
+        {
+            using HttpResponseMessage response = await _http.GetAsync(new Uri(_server.BaseUrl, path));
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+            Assert.Contains("<h1>Privacy policy</h1>", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public async Task ServesTheDocumentTheSettingNames()
     {
         string shipped = await File.ReadAllTextAsync(ServerOptions.DefaultDocumentPath);

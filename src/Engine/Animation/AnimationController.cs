@@ -24,7 +24,6 @@ public sealed class AnimationController : Component, IFrameAnimated, ITimelineHo
     /// <summary>State changes (ends with a next state, restarts from callbacks) processed in one frame.</summary>
     public const int MaxStateChangesPerFrame = 32;
 
-    private readonly List<AnimationState> _states = [];
     private readonly Dictionary<string, AnimationState> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, AnimationState> _byId = [];
     private readonly Dictionary<string, AnimationState> _triggers = new(StringComparer.Ordinal);
@@ -46,9 +45,6 @@ public sealed class AnimationController : Component, IFrameAnimated, ITimelineHo
     /// <summary>When true the controller runs on unscaled time and keeps playing while the time scale is 0.</summary>
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>The states, in the order they were added.</summary>
-    public IReadOnlyList<AnimationState> States => _states;
-
     /// <summary>The state playing, or null before any state was added.</summary>
     public AnimationState? CurrentState => _current;
 
@@ -66,16 +62,6 @@ public sealed class AnimationController : Component, IFrameAnimated, ITimelineHo
 
     /// <summary>True when the state playing does not loop, has reached its end and holds its last pose.</summary>
     public bool HasEnded => _holding;
-
-    /// <summary>
-    /// The state <see cref="ResetToDefault"/> enters, and the one a controller starts in: the first
-    /// state added unless set.
-    /// </summary>
-    public string? DefaultStateName
-    {
-        get => _default?.Name;
-        set => _default = value is null ? null : Find(value) ?? throw new ArgumentException($"No state is named '{value}'.", nameof(value));
-    }
 
     /// <summary>
     /// The identifier of a state name: the same for the same text in every controller and every run,
@@ -120,7 +106,6 @@ public sealed class AnimationController : Component, IFrameAnimated, ITimelineHo
         }
 
         _byName.Add(name, state);
-        _states.Add(state);
         _default ??= state;
         if (_current is null)
         {
@@ -205,7 +190,7 @@ public sealed class AnimationController : Component, IFrameAnimated, ITimelineHo
     /// <summary>True when the state with identifier <paramref name="stateId"/> is the current state.</summary>
     public bool IsPlaying(int stateId) => _current is not null && _current.Id == stateId;
 
-    /// <summary>Enters the default state from its start.</summary>
+    /// <summary>Enters the default state, the first one added, from its start.</summary>
     public void ResetToDefault()
     {
         if (_default is not null)

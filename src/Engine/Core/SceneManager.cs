@@ -35,9 +35,6 @@ public sealed class SceneManager
         _builders[name] = builder;
     }
 
-    /// <summary>True when a builder is registered under <paramref name="name"/>.</summary>
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     /// <summary>
     /// Makes asynchronous loads of scene <paramref name="name"/> that start from now on take
     /// <paramref name="frames"/> frames to reach 0.9 (<see cref="AsyncLoadFrames"/> unless set).

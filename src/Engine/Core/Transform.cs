@@ -143,18 +143,6 @@ public sealed class Transform
         Parent._children.Add(this);
     }
 
-    /// <summary>Moves this transform to the start of its siblings, so that it draws first.</summary>
-    public void SetAsFirstSibling()
-    {
-        if (Parent is null)
-        {
-            return;
-        }
-
-        Parent._children.Remove(this);
-        Parent._children.Insert(0, this);
-    }
-
     internal void CopyLocalFrom(Transform source)
     {
         _localPosition = source._localPosition;

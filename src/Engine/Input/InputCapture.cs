@@ -34,9 +34,6 @@ public sealed class InputCapture : IDisposable
     /// <summary>True in the frame <paramref name="key"/> went down (false once released).</summary>
     public bool IsKeyPressed(Key key) => IsHeld && _input.RawKeyPressed(key);
 
-    /// <summary>True in the frame <paramref name="key"/> went up (false once released).</summary>
-    public bool IsKeyReleased(Key key) => IsHeld && _input.RawKeyReleased(key);
-
     /// <inheritdoc />
     public void Dispose()
     {

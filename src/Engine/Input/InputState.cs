@@ -17,7 +17,8 @@ public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[(int)Key.Count];
     private readonly bool[] _keysPressed = new bool[(int)Key.Count];
-    private readonly bool[] _keysReleased = new bool[(int)Key.Count];
+    private readonly bool[] _keysDownAtFrameStart = new bool[(int)Key.Count];
+    private bool _pointerHeldAtFrameStart;
     private int _captures;
     private bool _releasedThisFrame;
 
@@ -51,9 +52,6 @@ public sealed class InputState
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool IsKeyPressed(Key key) => !IsCaptured && _keysPressed[(int)key];
 
-    /// <summary>True in the frame <paramref name="key"/> went up.</summary>
-    public bool IsKeyReleased(Key key) => !IsCaptured && _keysReleased[(int)key];
-
     /// <summary>
     /// Takes all input from now on: keys and pointer buttons read as up for everyone else until the
     /// end of the frame the returned capture is disposed in. Captures may overlap.
@@ -71,47 +69,35 @@ public sealed class InputState
         RawPointerReleased = false;
         _releasedThisFrame = false;
         Array.Clear(_keysPressed);
-        Array.Clear(_keysReleased);
+        _pointerHeldAtFrameStart = RawPointerHeld;
+        Array.Copy(_keysDown, _keysDownAtFrameStart, _keysDown.Length);
     }
 
-    /// <summary>Sets the pointer for this frame; edges are derived from the previous held state.</summary>
+    /// <summary>
+    /// Sets the pointer for this frame; edges are derived from the held state at the start of the
+    /// frame, so a later call in the same frame (injected input over the backend's) replaces an
+    /// earlier one instead of adding a second edge.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held, int touchCount = 0)
     {
         PointerPosition = position;
-        if (held && !RawPointerHeld)
-        {
-            RawPointerPressed = true;
-        }
-        else if (!held && RawPointerHeld)
-        {
-            RawPointerReleased = true;
-        }
-
+        RawPointerPressed = held && !_pointerHeldAtFrameStart;
+        RawPointerReleased = !held && _pointerHeldAtFrameStart;
         RawPointerHeld = held;
         TouchCount = touchCount;
     }
 
-    /// <summary>Sets one key's held state for this frame; edges are derived from the previous state.</summary>
+    /// <summary>Sets one key's held state for this frame; edges are derived from its state at the start of the frame.</summary>
     public void SetKey(Key key, bool down)
     {
         var i = (int)key;
-        if (down && !_keysDown[i])
-        {
-            _keysPressed[i] = true;
-        }
-        else if (!down && _keysDown[i])
-        {
-            _keysReleased[i] = true;
-        }
-
+        _keysPressed[i] = down && !_keysDownAtFrameStart[i];
         _keysDown[i] = down;
     }
 
     internal bool RawKeyDown(Key key) => _keysDown[(int)key];
 
     internal bool RawKeyPressed(Key key) => _keysPressed[(int)key];
-
-    internal bool RawKeyReleased(Key key) => _keysReleased[(int)key];
 
     internal void Release()
     {

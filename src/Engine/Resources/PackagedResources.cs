@@ -5,7 +5,7 @@ namespace Woodcutter.Engine.Resources;
 /// <summary>
 /// Files packaged with the application, loaded by name from the <c>Resources</c> folder next to
 /// the executable. A name is a relative path with '/' between folders, extension included
-/// ("AppConfig.json", "consent/developer.json"); names that could leave the folder are refused.
+/// (for example "config/ads.json"); names that could leave the folder are refused.
 /// </summary>
 public sealed class PackagedResources
 {

@@ -90,6 +90,20 @@ public static class GameServices
         }
     }
 
+    /// <summary>Forgets the services, so a run that does not install its own cannot reach an earlier run's.</summary>
+    internal static void ResetStatics()
+    {
+        host = null;
+        prefs = null;
+        web = null;
+        reachability = null;
+        settings = null;
+        logger = null;
+        platform = null;
+        android = null;
+        phone = null;
+    }
+
     private static InvalidOperationException NotInstalled() =>
         new("The game's services are not installed; the executable installs them before the first scene.");
 }

@@ -9,10 +9,18 @@ namespace Woodcutter.Core;
 /// Puts every process-wide field of the game back to its start value. A process runs the game
 /// once; tests and in-process replays run it many times and call this before each run.
 /// </summary>
+/// <remarks>
+/// Q: I added a static field (a manager's <c>Instance</c>, a request flag). What now?<br/>
+/// A: Give its type an <c>internal static void ResetStatics()</c> that sets it back to its start
+/// value and call that here. A test reflects over every static field of the game and names each
+/// one this leaves changed.
+/// </remarks>
 internal static class GameStatics
 {
     public static void ResetAll()
     {
+        GameServices.ResetStatics();
+        EncryptionManager.ResetStatics();
         SystemManager.ResetStatics();
         Ingame.ResetStatics();
         SaveDataManager.ResetStatics();
@@ -34,6 +42,8 @@ internal static class GameStatics
         MoneyGatherManager.ResetStatics();
         CoinController.ResetStatics();
         LevelTables.ResetStatics();
+        PlayStats.ResetStatics();
+        Dev.Autoplayer.ResetStatics();
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();

@@ -1,6 +1,10 @@
 namespace Woodcutter.Core;
 
-/// <summary>Every preference key the game stores, in one place.</summary>
+/// <summary>
+/// The preference keys the game stores besides the save record. The record's own keys ("saveData",
+/// "saveDataVersion" and the keys an unreadable record is kept under) are on <see cref="Save.SaveDataManager"/>,
+/// beside the code that fixes their format.
+/// </summary>
 internal static class PrefKeys
 {
     /// <summary>The last balance document that arrived and was usable.</summary>

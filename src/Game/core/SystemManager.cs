@@ -129,5 +129,13 @@ public sealed class SystemManager : Component
         haveGotJson = true;
     }
 
-    private static void OnConfigFailed() => networkError = true;
+    private static void OnConfigFailed(bool serverAnswered)
+    {
+        if (serverAnswered)
+        {
+            NetworkErrorController.SetReason(NetworkErrorReason.UnusableData);
+        }
+
+        networkError = true;
+    }
 }

@@ -10,7 +10,7 @@ namespace Woodcutter.Gameplay;
 /// The configuration fetch: one GET per attempt, checked once per frame; an answer that is not a
 /// usable balance document is logged with its reason and retried after 1, 2, 4 and 8 seconds.
 /// Every usable document is kept on the device; after the fifth failure the last kept one is used,
-/// and only without one is the network error raised.
+/// and only without one is the network error raised, telling whether the server ever answered.
 /// </summary>
 internal static class ConfigFetch
 {
@@ -20,9 +20,14 @@ internal static class ConfigFetch
     /// <summary>Longest wait for one answer; a server slower than this counts as a failed attempt.</summary>
     public const double RequestTimeoutSeconds = 10d;
 
-    public static IEnumerator Run(string url, ILogger log, Action<ConfigFromJson> arrived, Action failed)
+    /// <param name="url">The document's address.</param>
+    /// <param name="log">Where attempts and their reasons go.</param>
+    /// <param name="arrived">Called with a usable document, fetched or kept.</param>
+    /// <param name="failed">Called when there is none; true when the server answered at least once (so the connection was not the problem).</param>
+    public static IEnumerator Run(string url, ILogger log, Action<ConfigFromJson> arrived, Action<bool> failed)
     {
         var delay = 1f;
+        var answered = false;
         for (var attempt = 1; attempt <= MaxAttempts; attempt++)
         {
             var request = GameServices.Web.Get(url, RequestTimeoutSeconds, ConfigDocumentValidator.MaxDocumentBytes);
@@ -31,6 +36,8 @@ internal static class ConfigFetch
                 yield return WaitForEndOfFrame.Instance;
             }
 
+            // Any HTTP status, even an error or a refused redirect, means the server was reached.
+            answered |= request.StatusCode > 0;
             var reason = request.Error;
             if (reason is null)
             {
@@ -72,7 +79,7 @@ internal static class ConfigFetch
         }
 
         log.LogError("No configuration could be fetched and none is kept on this device; showing the network error");
-        failed();
+        failed(answered);
     }
 
     private static void Deliver(ConfigFromJson config, Action<ConfigFromJson> arrived)

@@ -40,6 +40,13 @@ public static class EncryptionManager
         encryptionIV = [options.IvText];
     }
 
+    /// <summary>Forgets the key pairs; the next run configures its own.</summary>
+    internal static void ResetStatics()
+    {
+        encryptionKey = [];
+        encryptionIV = [];
+    }
+
     /// <summary>The stored form of <paramref name="_strData"/> under encryption version <paramref name="_version"/>.</summary>
     /// <exception cref="ArgumentOutOfRangeException">No key pair exists for the version.</exception>
     /// <exception cref="InvalidOperationException">No key pair has been configured.</exception>

@@ -18,10 +18,13 @@ public sealed class InstantiateTests
         t.RootPiece.Shared = shared;
         var holder = host.CreateObject("holder");
 
+        holder.CreateChild("earlier");
+
         var clone = SceneObject.Instantiate(t.Root, holder.Transform);
 
         // Names, active flags, local transforms and sibling order.
         Assert.Same(holder.Transform, clone.Transform.Parent);
+        Assert.Equal(1, clone.Transform.SiblingIndex); // after the child the holder had
         Assert.Equal("piece", clone.Name);
         Assert.Equal(new Vector3(1f, 2f, 3f), clone.Transform.LocalPosition);
         Assert.Equal(new Vector3(2f), clone.Transform.LocalScale);

@@ -102,8 +102,13 @@ public sealed class NotificationOrderTests
         log.Clear();
         host.SetPaused(true);
         host.SetPaused(true);
+
+        // A component made while the app is paused missed the notification; the host still says so.
+        host.CreateObject("late").AddComponent(new Recorder("late", log));
+        Assert.True(host.IsPaused);
         host.SetPaused(false);
-        Assert.Equal(["a.pause:True", "a.pause:False"], log);
+        Assert.False(host.IsPaused);
+        Assert.Equal(["a.pause:True", "late.create", "a.pause:False", "late.pause:False"], log);
     }
 
     [Fact]

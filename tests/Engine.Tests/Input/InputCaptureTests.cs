@@ -57,6 +57,7 @@ public sealed class InputCaptureTests
         second.Dispose();
         input.BeginFrame();
         input.SetKey(Key.B, false);
+        input.BeginFrame();
         input.SetKey(Key.B, true);
         Assert.True(input.IsKeyPressed(Key.B));
     }

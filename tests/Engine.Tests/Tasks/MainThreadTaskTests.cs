@@ -54,6 +54,28 @@ public sealed class MainThreadTaskTests
     }
 
     [Fact]
+    public void A_real_time_delay_runs_out_while_the_game_is_frozen_and_a_scaled_one_waits()
+    {
+        // A full-screen advert sets the time scale to 0; code that must not freeze with the game
+        // (a countdown shown over it, an SDK time-out) waits in real time.
+        using var host = new GameHost(new HeadlessBackend());
+        host.Time.TimeScale = 0f;
+        var scaled = host.Tasks.DelaySeconds(0.5f);
+        var real = host.Tasks.DelayRealtimeSeconds(0.5f);
+        Assert.Equal(2, host.Tasks.PendingCount);
+
+        host.RunFrames(40);
+        Assert.True(real.IsCompletedSuccessfully);
+        Assert.False(scaled.IsCompleted);
+        Assert.Equal(1, host.Tasks.PendingCount);
+
+        host.Time.TimeScale = 1f;
+        host.RunFrames(40);
+        Assert.True(scaled.IsCompletedSuccessfully);
+        Assert.Equal(0, host.Tasks.PendingCount);
+    }
+
+    [Fact]
     public void Work_finished_on_another_thread_is_picked_up_by_a_later_frame_without_blocking()
     {
         using var host = new GameHost(new HeadlessBackend());

@@ -13,21 +13,21 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     // Four waits of 1, 2, 4 and 8 s of real time between the five attempts.
     private const int RetryFrames = 15 * 60;
 
-    public static TheoryData<string, string> FaultyHosts => new()
+    public static TheoryData<string, string, NetworkErrorReason> FaultyHosts => new()
     {
-        // what the host does -> what the log gives as the reason
-        { "down", "" },
-        { "500", "HTTP 500" },
-        { "html", "the document is not JSON" },
-        { "empty object", "Weapons is missing" },
-        { "short tables", "Weapons has 2 entries" },
-        { "empty body", "the document is empty" },
-        { "100 MB body", "the answer is larger than 262144 bytes" },
+        // what the host does -> what the log gives as the reason, and what the popup says
+        { "down", "", NetworkErrorReason.NoConnection },
+        { "500", "HTTP 500", NetworkErrorReason.UnusableData },
+        { "html", "the document is not JSON", NetworkErrorReason.UnusableData },
+        { "empty object", "Weapons is missing", NetworkErrorReason.UnusableData },
+        { "short tables", "Weapons has 2 entries", NetworkErrorReason.UnusableData },
+        { "empty body", "the document is empty", NetworkErrorReason.UnusableData },
+        { "100 MB body", "the answer is larger than 262144 bytes", NetworkErrorReason.UnusableData },
     };
 
     [Theory]
     [MemberData(nameof(FaultyHosts))]
-    public void UnusableHostEndsInTheNetworkErrorAfterFiveAttempts(string host, string reason)
+    public void UnusableHostEndsInTheNetworkErrorAfterFiveAttempts(string host, string reason, NetworkErrorReason shown)
     {
         using var stub = host == "down" ? null : new StubHttpServer(Answer(host));
         using var run = new BootFixture();
@@ -53,6 +53,10 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
         Assert.Equal(GameStatus.LOADING, SystemManager.GetStatus());
         run.Host.Step();
         Assert.True(NetworkErrorController.PopupAnimation!.IsPlaying("In"));
+        Assert.Equal(shown, NetworkErrorController.Reason);
+        var (title, body) = NetworkErrorController.ShownTexts;
+        Assert.Equal(shown == NetworkErrorReason.NoConnection ? "No connection" : "Game data error", title);
+        Assert.Contains(shown == NetworkErrorReason.NoConnection ? "Check your connection" : "could not be loaded", body, StringComparison.Ordinal);
         Assert.Equal(77, SaveDataManager.data.currentMoney);
         Assert.Equal(storedRecord, run.Prefs.GetString(SaveDataManager.SaveDataKey));
         Assert.False(run.Prefs.HasKey(PrefKeys.LastGoodConfig));

@@ -1,8 +1,11 @@
 using System.Security.Cryptography;
 using Woodcutter.Save;
+using Woodcutter.Tests.TestSupport;
 
 namespace Woodcutter.Tests.Save;
 
+// In the boot collection: every run's reset forgets the key pair this class installs.
+[Collection(BootCollection.Name)]
 public sealed class EncryptionManagerTests
 {
     // A save record as the serializer writes it, with text outside ASCII to exercise UTF-8.

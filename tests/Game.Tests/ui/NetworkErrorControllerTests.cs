@@ -49,5 +49,6 @@ public sealed class NetworkErrorControllerTests(ConfigServerFixture server)
         Assert.Equal(GameStatus.PLAY, SystemManager.GetStatus());
         run.Host.Step();
         Assert.True(NetworkErrorController.PopupAnimation!.IsPlaying("In"));
+        Assert.Equal("No connection", NetworkErrorController.ShownTexts.Title);
     }
 }

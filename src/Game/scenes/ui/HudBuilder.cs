@@ -45,7 +45,7 @@ internal static class HudBuilder
 
         // Full width and anchored at the screen's centre, as the tap test expects; from under the
         // counters down to the footer, so the buttons lie outside it.
-        tapRect.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), UiDraw.Centre, new Vector2(0f, 50f), new Vector2(0f, 1440f));
+        tapRect.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), UiDraw.Centre, new Vector2(0f, 25f), new Vector2(0f, 1410f));
 
         var popups = UiFactory.CreateElement(root.SceneObject, "WoodPopups").Stretch();
         var getWood = new AnimationController[PopupCount];

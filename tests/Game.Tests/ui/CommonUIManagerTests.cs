@@ -1,0 +1,259 @@
+using System.Numerics;
+using Woodcutter.Core;
+using Woodcutter.Engine.UI;
+using Woodcutter.Presentation;
+using Woodcutter.Tests.TestSupport;
+using Woodcutter.UI;
+
+namespace Woodcutter.Tests.UI;
+
+[Collection(BootCollection.Name)]
+public sealed class CommonUIManagerTests : IDisposable
+{
+    private readonly UiScene _ui = new();
+
+    public static TheoryData<int, int, bool, bool, string> UpgradeLooks => new()
+    {
+        // money, stored house level -> control shown, affordable look, price shown
+        { 100, 0, true, true, "100" },
+        { 99, 0, true, false, "100" },
+        { 250, 1, true, true, "250" },
+        { 5, 2, true, false, "600" },
+
+        // A stored level below the table plays with its first entry.
+        { 5, -1, true, false, "100" },
+
+        // At the top level (and past it) there is nothing left to buy.
+        { 100000, 3, false, false, "0" },
+        { 100000, 9, false, false, "0" },
+    };
+
+    public static TheoryData<float, string> FrenzyTimes => new()
+    {
+        { 75.9f, "1:15" },
+        { 5.2f, "0:05" },
+        { 600f, "10:00" },
+        { 59.99f, "0:59" },
+        { 60f, "1:00" },
+        { 0.5f, "0:00" },
+    };
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void ACounterIsRewrittenOnlyInFramesItsValueChanged()
+    {
+        UiScene.Data.currentWoods = 12;
+        UiScene.Data.currentMoney = 7;
+        _ui.Frames(1);
+        Assert.Equal("12", UiScene.Hud.textWoods.Text);
+        Assert.Equal("7", UiScene.Hud.textMoney.Text);
+
+        // Overwrite the shown text: an unchanged value leaves it, a changed one writes again.
+        UiScene.Hud.textWoods.Text = "stale";
+        UiScene.Hud.textMoney.Text = "stale";
+        _ui.Frames(3);
+        Assert.Equal("stale", UiScene.Hud.textWoods.Text);
+
+        UiScene.Data.currentWoods = 13;
+        _ui.Frames(1);
+        Assert.Equal("13", UiScene.Hud.textWoods.Text);
+        Assert.Equal("stale", UiScene.Hud.textMoney.Text);
+    }
+
+    [Fact]
+    public void BeforeTheConfigurationArrivesTheHudKeepsItsSceneText()
+    {
+        SystemManager.configFormJson = null;
+        UiScene.Data.currentWoods = 40;
+        _ui.Frames(2);
+
+        Assert.Equal("0", UiScene.Hud.textWoods.Text);
+        Assert.Equal(0, UiScene.Hud.prevWoods);
+    }
+
+    [Fact]
+    public void SwitchingFromSellToHouseHidesTheSellButtonAndAsksForTheFlight()
+    {
+        CommonUIManager.In();
+        _ui.Frames(40);
+        _ui.Tap(UiScene.CentreOf(Footer(2).SceneObject.GetComponent<UiRect>()!));
+        Assert.Equal(2, Ingame.currentMode);
+        CommonUIManager.SaleIn();
+        Ingame.moveCamaera = false;
+
+        _ui.Tap(UiScene.CentreOf(Footer(0).SceneObject.GetComponent<UiRect>()!));
+
+        Assert.Equal(0, Ingame.currentMode);
+        Assert.True(Ingame.moveCamaera);
+        Assert.False(UiScene.Hud.saleButton.SceneObject.ActiveSelf);
+        Assert.False(UiScene.Hud.upgradeButton.ActiveSelf);
+        Assert.Equal("StartOn", Footer(0).CurrentStateName);
+        Assert.Equal("StartOff", Footer(2).CurrentStateName);
+        _ui.Frames(30);
+        Assert.Equal("On", Footer(0).CurrentStateName);
+        Assert.Equal("Off", Footer(2).CurrentStateName);
+        Assert.Equal("Off", Footer(1).CurrentStateName);
+    }
+
+    [Fact]
+    public void FooterButtonsDoNothingForTheViewShownOrWhileTheCameraFlies()
+    {
+        Assert.Equal(1, Ingame.currentMode);
+        UiScene.Hud.WoodButton();
+        Assert.False(Ingame.moveCamaera);
+        Assert.Equal("On", Footer(1).CurrentStateName);
+
+        CameraManager.MoveCamera(CameraPos.SELL, 1f);
+        _ui.Frames(1);
+        UiScene.Hud.HouseButton();
+        Assert.Equal(1, Ingame.currentMode);
+        Assert.False(Ingame.moveCamaera);
+        Assert.Equal("Off", Footer(0).CurrentStateName);
+    }
+
+    [Theory]
+    // Sizes whose scale is a power of two, so the edges computed here are exact in floats.
+    [InlineData(1080, 1920)]
+    [InlineData(2160, 4680)]
+    [InlineData(540, 960)]
+    public void TheTapAreaIncludesItsEdgesAndNotOnePixelBeyond(int width, int height)
+    {
+        _ui.Backend.ScreenWidth = width;
+        _ui.Backend.ScreenHeight = height;
+        _ui.Frames(1);
+        var r = UiScene.Hud.tapRect.Rect;
+        var a = UiScene.Hud.tapRect.AnchoredPosition;
+        var s = r.Width / width;
+        var top = ((r.Y + r.Height + a.Y) / s) + (height * 0.5f);
+        var bottom = ((r.Y + a.Y) / s) + (height * 0.5f);
+        var x = width * 0.5f;
+
+        Assert.True(CommonUIManager.CheckInsideRect(new Vector2(x, top)));
+        Assert.False(CommonUIManager.CheckInsideRect(new Vector2(x, top + 1f)));
+        Assert.True(CommonUIManager.CheckInsideRect(new Vector2(x, bottom)));
+        Assert.False(CommonUIManager.CheckInsideRect(new Vector2(x, bottom - 1f)));
+        Assert.True(CommonUIManager.CheckInsideRect(new Vector2(0f, (top + bottom) * 0.5f)));
+        Assert.True(CommonUIManager.CheckInsideRect(new Vector2(width, (top + bottom) * 0.5f)));
+        Assert.False(CommonUIManager.CheckInsideRect(new Vector2(-1f, (top + bottom) * 0.5f)));
+    }
+
+    [Fact]
+    public void TheTapAreaLeavesOutTheControlsOnScreen()
+    {
+        CommonUIManager.In();
+        CommonUIManager.berserkOffered = true;
+        CommonUIManager.ViewAdIn();
+        _ui.Frames(40);
+        var berserk = UiScene.CentreOf(UiScene.Hud.berserkerButtonOn.GetComponent<UiRect>()!);
+
+        Assert.False(CommonUIManager.CheckInsideRect(berserk));
+        Assert.True(CommonUIManager.CheckInsideRect(new Vector2(_ui.Backend.ScreenWidth * 0.3f, berserk.Y)));
+
+        // Every control the player can press lies outside the area.
+        foreach (var button in UiScene.Below<UiButton>(UiScene.Hud.SceneObject))
+        {
+            if (button.IsActiveAndEnabled && button.SceneObject != UiScene.Hud.berserkerButtonOn)
+            {
+                Assert.False(CommonUIManager.CheckInsideRect(UiScene.CentreOf(button.Rect)), button.SceneObject.Name);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(UpgradeLooks))]
+    public void TheUpgradeControlShowsThePriceAndWhetherItCanBePaid(int money, int level, bool shown, bool affordable, string price)
+    {
+        UiScene.Data.currentMoney = money;
+        UiScene.Data.currentRoomLevel = level;
+        CommonUIManager.UpgradeIn();
+        _ui.Frames(1);
+
+        var hud = UiScene.Hud;
+        Assert.Equal(shown, hud.upgradeButton.ActiveSelf);
+        if (shown)
+        {
+            Assert.Equal(affordable, hud.upgradeButtonOn.ActiveSelf);
+            Assert.Equal(!affordable, hud.upgradeButtonOff.ActiveSelf);
+        }
+
+        Assert.Equal(price, hud.upgradeMoneyTextOn.Text);
+        Assert.Equal(price, hud.upgradeMoneyTextOff.Text);
+    }
+
+    [Fact]
+    public void AfterTheLastUpgradeTheControlHidesAndStaysHidden()
+    {
+        UiScene.Data.currentRoomLevel = 2;
+        CommonUIManager.UpgradeIn();
+        _ui.Frames(1);
+        Assert.True(UiScene.Hud.upgradeButton.ActiveSelf);
+
+        UiScene.Data.currentRoomLevel = 3;
+        _ui.Frames(1);
+        CommonUIManager.UpgradeIn();
+        _ui.Frames(1);
+        Assert.False(UiScene.Hud.upgradeButton.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSellButtonCanBePressedExactlyWhileThereIsWood()
+    {
+        CommonUIManager.SaleIn();
+        UiScene.Data.currentWoods = 0;
+        CommonUIManager.CheckSaleButton();
+        Assert.False(UiScene.Hud.saleButton.Pressable);
+
+        UiScene.Data.currentWoods = 1;
+        CommonUIManager.CheckSaleButton();
+        Assert.True(UiScene.Hud.saleButton.Pressable);
+    }
+
+    [Fact]
+    public void PopUpsAreUsedInTurnAndTheOldestIsRestartedForANewGain()
+    {
+        var hud = UiScene.Hud;
+        var count = hud.getWood.Length;
+        for (var i = 1; i <= count; i++)
+        {
+            CommonUIManager.DisplayGetWood(i);
+            _ui.Frames(1);
+        }
+
+        Assert.Equal(0, hud.currentGetWood);
+        Assert.All(hud.getWood, anim => Assert.Equal("Play", anim.CurrentStateName));
+
+        CommonUIManager.DisplayGetWood(1000);
+        Assert.Equal(1, hud.currentGetWood);
+        Assert.Equal("1000", hud.textGetWood[0].Text);
+        Assert.Equal("2", hud.textGetWood[1].Text);
+        var first = hud.getWood[0];
+        Assert.Equal(first.Transform.Parent!.ChildCount - 1, first.Transform.SiblingIndex);
+        _ui.Frames(1);
+        Assert.True(first.NormalizedTime < hud.getWood[1].NormalizedTime);
+    }
+
+    [Theory]
+    [MemberData(nameof(FrenzyTimes))]
+    public void TheFrenzyTimerShowsMinutesAndTwoDigitSeconds(float remaining, string shown) =>
+        Assert.Equal(shown, CommonUIManager.FormatBerserkTime((int)MathF.Floor(remaining)));
+
+    [Fact]
+    public void TheBerserkControlsStayHiddenUntilTheFrenzyIsOffered()
+    {
+        CommonUIManager.In();
+        CommonUIManager.ViewAdIn();
+        _ui.Frames(2);
+        Assert.False(UiScene.Hud.berserkButton.ActiveSelf);
+        Assert.False(UiScene.Hud.berserkerButton.ActiveSelf);
+
+        CommonUIManager.berserkOffered = true;
+        CommonUIManager.ViewAdIn();
+        _ui.Frames(1);
+        Assert.True(UiScene.Hud.berserkerButton.ActiveSelf);
+        Assert.True(UiScene.Hud.berserkerButtonOn.ActiveSelf);
+        Assert.False(UiScene.Hud.berserkerButtonOff.ActiveSelf);
+    }
+
+    private static Engine.Animation.AnimationController Footer(int view) => UiScene.Hud.footerButtonAnim[view];
+}

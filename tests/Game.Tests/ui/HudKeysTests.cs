@@ -1,0 +1,66 @@
+using Woodcutter.Core;
+using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Input;
+using Woodcutter.Save;
+using Woodcutter.Tests.TestSupport;
+using Woodcutter.UI;
+
+namespace Woodcutter.Tests.UI;
+
+[Collection(BootCollection.Name)]
+public sealed class HudKeysTests(ConfigServerFixture server) : IDisposable
+{
+    private readonly BootFixture _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    [Fact]
+    public void KeysWorkTheControlsOnlyWhilePlayWaitsForThem()
+    {
+        _run.Boot(server.BaseUrl);
+        _run.RunUntilStatus(GameStatus.PLAY);
+        Until(() => TutorialUIManager.Instance?.WaitingPage == 1, "the tutorial's first page");
+
+        // During the tutorial only Enter acts.
+        Press(Key.Escape);
+        Press(Key.Digit3);
+        Assert.False(Ingame.paused);
+        Assert.Equal(1, Ingame.currentMode);
+        for (var page = 1; page <= 3; page++)
+        {
+            Until(() => TutorialUIManager.Instance!.WaitingPage == page, $"tutorial page {page}");
+            Press(Key.Enter);
+        }
+
+        Until(PlayWaits, "play after the tutorial");
+
+        // A view key starts a flight; another during the flight is ignored.
+        Press(Key.Digit3);
+        Assert.Equal(2, Ingame.currentMode);
+        Press(Key.Digit1);
+        Assert.Equal(2, Ingame.currentMode);
+        Until(PlayWaits, "the flight to the sell view");
+
+        // Escape opens the menu; while it is open only its own keys act, and Escape closes it.
+        Press(Key.Escape);
+        Until(() => SettingUIManager.Instance!.IsOpen, "the settings popup");
+        Press(Key.Digit1);
+        Assert.Equal(2, Ingame.currentMode);
+        Press(Key.M);
+        Assert.False(SaveDataManager.data.enableSound);
+        Press(Key.Escape);
+        Until(PlayWaits, "play after the menu");
+        Assert.False(SettingUIManager.Instance!.IsOpen);
+    }
+
+    private static bool PlayWaits() =>
+        SystemManager.GetStatus() == GameStatus.PLAY && Ingame.CurrentStatus == Ingame.Status.PLAYING && !Ingame.moveCamaera;
+
+    private void Until(Func<bool> condition, string what) => _run.Host.RunUntil(condition, 300, what);
+
+    private void Press(Key key)
+    {
+        ((HeadlessBackend)_run.Host.Backend).Script.Press(_run.Frame + 1, key);
+        _run.Host.RunFrames(2);
+    }
+}

@@ -1,0 +1,148 @@
+using Microsoft.Extensions.Logging;
+using Woodcutter.Core;
+using Woodcutter.Engine.Input;
+using Woodcutter.Save;
+using Woodcutter.Tests.TestSupport;
+using Woodcutter.UI;
+
+namespace Woodcutter.Tests.UI;
+
+[Collection(BootCollection.Name)]
+public sealed class SettingsPopupTests : IDisposable
+{
+    private UiScene _ui = new();
+
+    private static SettingUIManager Popup => SettingUIManager.Instance!;
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void TheSwitchesShowTheStoredSettingsWhenThePopupOpens(bool sound, bool vibration)
+    {
+        UiScene.Data.enableSound = sound;
+        UiScene.Data.enableVib = vibration;
+        SettingUIManager.In();
+
+        Assert.Equal(sound, Popup.buttonSoundOn.ActiveSelf);
+        Assert.Equal(vibration, Popup.buttonVibOn.ActiveSelf);
+        Assert.False(SettingUIManager.IsCompleteAnimation());
+        _ui.Frames(30);
+        Assert.True(SettingUIManager.IsCompleteAnimation());
+    }
+
+    [Fact]
+    public void EachSwitchPressTurnsItsSettingShowsItAndStoresIt()
+    {
+        SettingUIManager.In();
+        _ui.Frames(30);
+        Popup.ToggleSound();
+        Popup.ToggleVibration();
+        Assert.False(Popup.buttonSoundOn.ActiveSelf);
+        Assert.False(Popup.buttonVibOn.ActiveSelf);
+
+        SaveDataManager.data = new SaveData();
+        SaveDataManager.LoadData();
+        Assert.False(SaveDataManager.data.enableSound);
+        Assert.False(SaveDataManager.data.enableVib);
+
+        Popup.ToggleSound();
+        SaveDataManager.LoadData();
+        Assert.True(SaveDataManager.data.enableSound);
+        Assert.True(Popup.buttonSoundOn.ActiveSelf);
+    }
+
+    [Fact]
+    public void ThePrivacyPageOpensAFifthOfASecondAfterEachPress()
+    {
+        Assert.Equal("http://127.0.0.1:9/privacy/", Popup.url);
+        // 0.2 s is 12 frames: each press opens the page in the 12th frame after it.
+        Popup.OpenInfo();
+        _ui.Frames(6);
+        Popup.OpenInfo();
+        _ui.Frames(5);
+        Assert.Empty(_ui.Launcher.Opened);
+        _ui.Frames(1);
+        Assert.Single(_ui.Launcher.Opened);
+        _ui.Frames(5);
+        Assert.Single(_ui.Launcher.Opened);
+        _ui.Frames(1);
+        Assert.Equal(["http://127.0.0.1:9/privacy/", "http://127.0.0.1:9/privacy/"], _ui.Launcher.Opened);
+    }
+
+    [Theory]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("https://woodcutter.example/privacy/", true)]
+    public void OnlyAWebAddressFromTheSettingsIsOpened(string url, bool opened)
+    {
+        _ui.Dispose();
+        _ui = new UiScene(settings: new GameSettings { ConfigHost = "http://127.0.0.1:9", PrivacyPolicyUrl = url });
+        Popup.OpenInfo();
+        _ui.Frames(20);
+
+        Assert.Equal(opened ? [url] : [], _ui.Launcher.Opened);
+        Assert.Equal(opened ? 0 : 1, _ui.Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Refused to open", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void CloseAsksTheMenuToLeave()
+    {
+        Setting.backToIngame = false;
+        Popup.ClosePopup();
+        Assert.True(Setting.backToIngame);
+    }
+}
+
+[Collection(BootCollection.Name)]
+public sealed class TutorialTests : IDisposable
+{
+    private readonly UiScene _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Fact]
+    public void EnterTurnsThePagesAndTheTutorialEndsOnlyWithItsClosingAnimation()
+    {
+        Assert.True(TutorialUIManager.IsFinished());
+        TutorialUIManager.In();
+        Assert.False(TutorialUIManager.IsFinished());
+        var anim = TutorialUIManager.Instance!.anim;
+
+        // Enter while the first page is still coming in does nothing.
+        Press(Key.Enter);
+        Assert.Equal("Open", anim.CurrentStateName);
+        _ui.Frames(30);
+
+        foreach (var page in new[] { "Next1", "Next2", "Close" })
+        {
+            Press(Key.Enter);
+            Assert.Equal(page, anim.CurrentStateName);
+            Assert.False(TutorialUIManager.IsFinished());
+            Press(Key.Enter);
+            Assert.Equal(page, anim.CurrentStateName);
+            _ui.Frames(40);
+        }
+
+        Assert.True(TutorialUIManager.IsFinished());
+        Assert.Equal("Def", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void EscapeDuringTheTutorialDoesNothing()
+    {
+        TutorialUIManager.In();
+        _ui.Frames(30);
+        Press(Key.Escape);
+
+        Assert.False(Ingame.paused);
+        Assert.Equal("Open", TutorialUIManager.Instance!.anim.CurrentStateName);
+    }
+
+    private void Press(Key key)
+    {
+        _ui.Backend.Script.Press(_ui.Host.Time.FrameCount + 1, key);
+        _ui.Frames(2);
+    }
+}
