@@ -47,7 +47,7 @@ public sealed class FullScreenAdTests
         run.Script.Press(run.Frame + 3, Key.Escape);
         run.Host.RunFrames(3);
         Assert.True(run.Host.Input.IsKeyPressed(Key.Escape)); // the game has its keys back
-        Assert.Equal(["InterstitialLoaded i", "InterstitialDisplayed i", "InterstitialHidden i"], run.Events);
+        Assert.Equal(["InterstitialLoaded i", "InterstitialDisplayed i", "InterstitialClicked i", "InterstitialHidden i"], run.Events); // the tap went to the advert
     }
 
     [Fact]
