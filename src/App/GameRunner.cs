@@ -129,6 +129,7 @@ internal sealed class GameRunner(AppOptions options)
                 TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
             };
             GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
             if (configHost.Collector is { } collector)
             {
                 host.Report.Add(new CollectorReportSection(collector));

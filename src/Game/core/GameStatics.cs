@@ -58,5 +58,9 @@ internal static class GameStatics
         LauncherBoot.ResetStatics();
         LauncherKit.Consent.PrivacyTrackingConsent.ResetStatics();
         LauncherKit.UrlParameter.UrlParameterHandler.ResetStatics();
+
+        // Adverts.
+        Woodcutter.Ads.AdManager.ResetStatics();
+        Woodcutter.Ads.AppConfigReader.ResetStatics();
     }
 }
