@@ -128,8 +128,9 @@ internal sealed class GameRunner(AppOptions options)
                 DeepLink = options.DeepLink,
                 TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
             };
-            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            // The ad SDK first: the launcher's first frame already asks whether it is ready.
             AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
             if (configHost.Collector is { } collector)
             {
                 host.Report.Add(new CollectorReportSection(collector));

@@ -90,7 +90,18 @@ public sealed class HeadlessRunTests : IDisposable
         var sceneFrame = launcher.GetProperty("gameSceneFrame").GetInt64();
         Assert.InRange(sceneFrame, 1, report.GetProperty("statusLog")[0].GetProperty("frame").GetInt64());
         Assert.Equal("PLAY", report.GetProperty("status").GetString());
-        Assert.Equal(JsonValueKind.Object, report.GetProperty("collector").ValueKind);
+
+        // What the SDK layers sent the embedded collector: opted out, nothing that identifies the player,
+        // and only the social SDK's activation, which carries the limited-data-use option.
+        var collector = report.GetProperty("collector");
+        string[] sdks = optIn ? ["attribution", "engineanalytics", "gameanalytics", "social"] : ["social"];
+        Assert.Equal(sdks, collector.EnumerateObject().Select(p => p.Name));
+        foreach (var sdk in sdks)
+        {
+            var counts = collector.GetProperty(sdk);
+            Assert.True(counts.GetProperty("events").GetInt64() > 0, sdk);
+            Assert.Equal(optIn ? counts.GetProperty("events").GetInt64() : 0, counts.GetProperty("identifying").GetInt64());
+        }
     }
 
     private string DataFolder => _folder.File("data");
