@@ -65,6 +65,21 @@ public static class LauncherBoot
             settings.TrackingKeys);
     }
 
+    /// <summary>
+    /// A link handed over by another launch, from any thread: kept for the deep-link handler, then
+    /// the game goes through a pause and a resume, as a phone does when a link brings the app back,
+    /// and the handler reads the link on the resume.
+    /// </summary>
+    public static void ReceiveLink(GameHost host, string link)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var links = Links ?? throw new InvalidOperationException("The launcher kit is not installed.");
+        links.Receive(link);
+
+        // The next frame starts by resuming: the backend is in the foreground.
+        host.Tasks.Post(static state => ((GameHost)state!).SetPaused(true), host);
+    }
+
     /// <summary>The identifiers the SDK layers keep on this device, made on the first start.</summary>
     private static TrackingIdentity Identity(PreferenceStore prefs) => new(Kept(prefs, AdvertisingIdKey), Kept(prefs, InstallIdKey));
 
