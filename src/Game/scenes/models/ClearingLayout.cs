@@ -80,7 +80,7 @@ public static class ClearingLayout
     public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.9f, 11.8f), new Vector3(-0.45f, 2.75f, 0f));
 
     /// <summary>The sell view: the stall in front, the tree and the wood pile behind, so thrown pieces cross the screen.</summary>
-    public static CameraMarker SellView => Look(new Vector3(8.6f, 6.6f, 14.8f), new Vector3(3.9f, 1.25f, 2.5f));
+    public static CameraMarker SellView => Look(new Vector3(12.73f, 10.01f, 16.59f), new Vector3(3.91f, -0.33f, 2.49f));
 
     private static CameraMarker Look(Vector3 from, Vector3 to) => new(from, Primitives.LookAlong(to - from), FieldOfView);
 }
