@@ -8,31 +8,41 @@ namespace Woodcutter.Engine.Raylib;
 /// InitWindow) when GLFW cannot reach a display, because it goes on to its first GL call.
 /// </summary>
 /// <remarks>
-/// Q: why retry a display that did not answer?<br/>
-/// A: an X server that is starting or busy (a virtual display on a loaded machine) refuses a
-/// connection for a moment and answers the next one. A few tries over about a second and a half
-/// ride that out; a display that is really absent still fails fast enough to read as an error.
-/// <para>Q: why can the check pass and the window still fail?<br/>
-/// A: GLFW opens its own connection a few milliseconds later, and a display can go away in
-/// between (a virtual display shared with a run that is ending). Nothing can be retried inside
-/// raylib once that happens, so <see cref="WatchWindowStart"/> ends the process with one clear
-/// line and <see cref="DisplayUnavailableException.ProcessExitCode"/> instead of the crash.</para>
+/// Q: why is the check's connection held open while the window opens?<br/>
+/// A: an X server whose last client leaves resets itself (Xvfb under xvfb-run does), and drops
+/// the connections that arrive during the reset. Closing the check's connection just before GLFW
+/// opens its own made the server reset at exactly that moment, and on a loaded machine GLFW's
+/// connection was dropped often enough to crash one start in ten. Held, the server has a client
+/// throughout.
+/// <para>Q: why retry a display that did not answer?<br/>
+/// A: the reset that follows an earlier client leaving (a previous run on the same virtual
+/// display) refuses connections for a moment. A few tries over about a second and a half ride that
+/// out; a display that is really absent still fails fast enough to read as an error.</para>
+/// <para>Q: and if GLFW fails anyway?<br/>
+/// A: nothing can be retried inside raylib once that happens, so <see cref="WatchWindowStart"/>
+/// ends the process with one clear line and <see cref="DisplayUnavailableException.ProcessExitCode"/>
+/// instead of the crash.</para>
 /// </remarks>
 internal static partial class DisplayProbe
 {
     private static readonly int[] RetryDelaysMs = [50, 100, 200, 400, 800];
 
-    /// <summary>True when a window can be opened; otherwise false and why, after a few tries.</summary>
-    public static bool CanOpenWindow(out string reason)
+    /// <summary>
+    /// True when a window can be opened, with <paramref name="connection"/> open to the display
+    /// until <see cref="Release"/>; otherwise false and why, after a few tries.
+    /// </summary>
+    public static bool TryConnect(out nint connection, out string reason)
     {
+        connection = 0;
         reason = "";
         return (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
-            || CanOpenWindow(Environment.GetEnvironmentVariable("DISPLAY"), DisplayAnswers, Thread.Sleep, out reason);
+            || TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), static () => XOpenDisplay(0), Thread.Sleep, out connection, out reason);
     }
 
-    /// <summary>The retrying check of X display <paramref name="display"/>, over a connection attempt and a wait.</summary>
-    internal static bool CanOpenWindow(string? display, Func<bool> connect, Action<int> wait, out string reason)
+    /// <summary>The retrying connection to X display <paramref name="display"/>, over a connection attempt (0: refused) and a wait.</summary>
+    internal static bool TryConnect(string? display, Func<nint> connect, Action<int> wait, out nint connection, out string reason)
     {
+        connection = 0;
         reason = "";
 
         // raylib's GLFW is built for X11; Wayland desktops serve it through XWayland.
@@ -51,7 +61,8 @@ internal static partial class DisplayProbe
                     wait(RetryDelaysMs[attempt - 1]);
                 }
 
-                if (connect())
+                connection = connect();
+                if (connection != 0)
                 {
                     return true;
                 }
@@ -65,6 +76,15 @@ internal static partial class DisplayProbe
 
         reason = $"the X display '{display}' cannot be opened (tried {RetryDelaysMs.Length + 1} times)";
         return false;
+    }
+
+    /// <summary>Closes a connection from <see cref="TryConnect(out nint, out string)"/>; nothing to do for 0.</summary>
+    public static void Release(nint connection)
+    {
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
+        }
     }
 
     /// <summary>
@@ -82,18 +102,6 @@ internal static partial class DisplayProbe
         Console.Error.WriteLine($"No window can be opened: the X display '{display}' stopped answering while the window was opening ({warning}).");
         Console.Error.Flush();
         Environment.Exit(DisplayUnavailableException.ProcessExitCode);
-    }
-
-    private static bool DisplayAnswers()
-    {
-        var connection = XOpenDisplay(0);
-        if (connection == 0)
-        {
-            return false;
-        }
-
-        _ = XCloseDisplay(connection);
-        return true;
     }
 
     [LibraryImport("libX11.so.6")]

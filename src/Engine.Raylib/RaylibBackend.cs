@@ -286,7 +286,8 @@ public sealed unsafe class RaylibBackend : IBackend
 
     private void OpenWindow()
     {
-        if (!DisplayProbe.CanOpenWindow(out var reason))
+        // The check's connection stays open until GLFW has its own (see DisplayProbe).
+        if (!DisplayProbe.TryConnect(out var display, out var reason))
         {
             throw new DisplayUnavailableException($"No window can be opened: {reason}.");
         }
@@ -302,6 +303,7 @@ public sealed unsafe class RaylibBackend : IBackend
         finally
         {
             RaylibLog.WarningWatch = null;
+            DisplayProbe.Release(display);
         }
 
         if (!IsWindowReady())

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Woodcutter.App.Scripting;
+using Woodcutter.Engine.Input;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -34,7 +35,7 @@ internal static class AppCommandLine
             (IsSetting(arg) ? settings : rest).Add(arg);
         }
 
-        var set = new OptionSet();
+        var set = new AppOptionSet();
         var root = Build(set, parse =>
         {
             var options = ToOptions(set, parse, settings, out var problem);
@@ -86,7 +87,7 @@ internal static class AppCommandLine
         return ExitCodes.BadCommandLine;
     }
 
-    private static RootCommand Build(OptionSet options, Func<ParseResult, int> action)
+    private static RootCommand Build(AppOptionSet options, Func<ParseResult, int> action)
     {
         var root = new RootCommand("Woodcutter: chop the tree, sell the wood, build the house.");
         foreach (var option in options.All)
@@ -98,7 +99,7 @@ internal static class AppCommandLine
         return root;
     }
 
-    private static AppOptions? ToOptions(OptionSet set, ParseResult parse, List<string> settings, out string? problem)
+    private static AppOptions? ToOptions(AppOptionSet set, ParseResult parse, List<string> settings, out string? problem)
     {
         var shots = new List<ScreenshotRequest>();
         foreach (var value in parse.GetValue(set.Screenshot) ?? [])
@@ -125,6 +126,7 @@ internal static class AppCommandLine
             Server = parse.GetValue(set.Server),
             Demo = parse.GetValue(set.Demo),
             FixedStep = parse.GetValue(set.FixedStep),
+            Autoplay = parse.GetValue(set.Autoplay),
             ConfigurationArgs = settings,
         };
 
@@ -167,7 +169,7 @@ internal static class AppCommandLine
         return null;
     }
 
-    private static Engine.Input.ScriptedInput? LoadScript(AppOptions options, out string? problem)
+    private static ScriptedInput? LoadScript(AppOptions options, out string? problem)
     {
         var path = options.ScriptFile!;
         problem = null;
@@ -198,84 +200,6 @@ internal static class AppCommandLine
         {
             problem = $"--script {path}: {ex.Message}";
             return null;
-        }
-    }
-
-    /// <summary>The options of one command line.</summary>
-    private sealed class OptionSet
-    {
-        public readonly Option<bool> Headless = new("--headless") { Description = "Run without a window: fixed 1/60 s frames as fast as the CPU allows." };
-
-        public readonly Option<long> Frames = new("--frames")
-        {
-            Description = $"Stop after N frames (0: run until the window closes), at most {AppOptions.MaxFrames}.",
-            CustomParser = ParseFrameCount,
-        };
-
-        public readonly Option<string?> Script = new("--script") { Description = "Timed input script (see the README for the format)." };
-        public readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for preferences, saves and logs." };
-        public readonly Option<int> Seed = new("--seed") { Description = "Seed for every random number generator.", DefaultValueFactory = _ => 1 };
-
-        public readonly Option<string[]> Screenshot = new("--screenshot")
-        {
-            Description = "FRAME:PATH: write a PNG of the screen after that frame (repeatable; window runs only).",
-            AllowMultipleArgumentsPerToken = false,
-            Arity = ArgumentArity.ZeroOrMore,
-            Validators = { CheckScreenshots },
-        };
-
-        public readonly Option<string?> Report = new("--report") { Description = "Write a JSON run report to FILE at exit." };
-        public readonly Option<bool> Offline = new("--offline") { Description = "Behave as if there were no internet connection." };
-        public readonly Option<string?> Lang = new("--lang") { Description = "System language to report to the game (e.g. en, ja)." };
-        public readonly Option<bool> Dev = new("--dev") { Description = "Behave as a development build." };
-
-        public readonly Option<string?> Screen = new("--screen")
-        {
-            Description = "WxH: emulate a phone screen of this size, letterboxed into the window.",
-            Validators = { CheckScreen },
-        };
-
-        public readonly Option<string?> Server = new("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
-        public readonly Option<bool> Demo = new("--demo") { Description = "Open the engine's demo scene instead of the game." };
-        public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
-
-        public Option[] All =>
-        [
-            Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep,
-        ];
-
-        private static long ParseFrameCount(System.CommandLine.Parsing.ArgumentResult result)
-        {
-            var text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
-            if (long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames <= AppOptions.MaxFrames)
-            {
-                return frames;
-            }
-
-            result.AddError($"--frames: '{text}' is not a whole number from 0 to {AppOptions.MaxFrames}");
-            return 0;
-        }
-
-        private static void CheckScreenshots(System.CommandLine.Parsing.OptionResult result)
-        {
-            foreach (var token in result.Tokens)
-            {
-                if (!ScreenshotRequest.TryParse(token.Value, out _, out var error))
-                {
-                    result.AddError($"--screenshot: {error}");
-                }
-            }
-        }
-
-        private static void CheckScreen(System.CommandLine.Parsing.OptionResult result)
-        {
-            foreach (var token in result.Tokens)
-            {
-                if (TryParseSize(token.Value) is null)
-                {
-                    result.AddError($"--screen: '{token.Value}' is not WIDTHxHEIGHT with both between 64 and 8192");
-                }
-            }
         }
     }
 }

@@ -13,9 +13,10 @@ public sealed class DisplayProbeTests
         var tries = 0;
         var waits = new List<int>();
 
-        var canOpen = DisplayProbe.CanOpenWindow(":7", () => ++tries >= answersOnTry, waits.Add, out var reason);
+        var canOpen = DisplayProbe.TryConnect(":7", () => ++tries >= answersOnTry ? 42 : 0, waits.Add, out var connection, out var reason);
 
         Assert.Equal(opens, canOpen);
+        Assert.Equal(opens ? 42 : 0, connection);
         Assert.Equal(Math.Min(answersOnTry, 6), tries);
         Assert.Equal(tries - 1, waits.Count);
         Assert.Equal([.. waits.Order()], waits);
@@ -28,8 +29,8 @@ public sealed class DisplayProbeTests
     {
         var waits = new List<int>();
 
-        Assert.False(DisplayProbe.CanOpenWindow(null, () => true, waits.Add, out var unset));
-        Assert.False(DisplayProbe.CanOpenWindow(":7", () => throw new DllNotFoundException(), waits.Add, out var noLibrary));
+        Assert.False(DisplayProbe.TryConnect(null, () => 42, waits.Add, out _, out var unset));
+        Assert.False(DisplayProbe.TryConnect(":7", () => throw new DllNotFoundException(), waits.Add, out _, out var noLibrary));
 
         Assert.Empty(waits);
         Assert.Contains("DISPLAY is not set", unset, StringComparison.Ordinal);
