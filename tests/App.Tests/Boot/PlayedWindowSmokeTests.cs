@@ -16,8 +16,9 @@ namespace Woodcutter.App.Tests.Boot;
 /// </summary>
 /// <remarks>
 /// The frames are those of this record under fixed steps, where the automatic player acts on the
-/// same frames every run: tutorial open by 200, the tree grown with pop-ups at 268, the sell view
-/// at rest at 332, pieces thrown at 356, coins on their way at 420, the house's level-up at 500.
+/// same frames every run (after the launcher's consent question, which it answers): tutorial open
+/// at 240, the tree grown with pop-ups at 308, the sell view at rest at 372, pieces thrown at 396,
+/// coins on their way at 460, the house's level-up at 540.
 /// </remarks>
 public sealed class PlayedWindowSmokeTests : IDisposable
 {
@@ -37,10 +38,10 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         // upgrade's 400, so the player chops twice (1 wood, then 2 from the grown tree), sells 17
         // and can pay.
         StoreRecord(data, new SaveData { currentMoney = 384, currentWoods = 14, hitCount = 19, completeTutorlal = false });
-        string[] frames = ["200", "268", "332", "356", "420", "500"];
+        string[] frames = ["240", "308", "372", "396", "460", "540"];
         var shots = frames.ToDictionary(f => f, f => _folder.File($"frame{f}.png"));
 
-        var report = RunGame(data, 510, [.. frames.SelectMany(f => new[] { "--screenshot", $"{f}:{shots[f]}" })]);
+        var report = RunGame(data, 550, [.. frames.SelectMany(f => new[] { "--screenshot", $"{f}:{shots[f]}" })]);
 
         var save = report.GetProperty("save");
         var play = report.GetProperty("play");
@@ -52,30 +53,30 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         Assert.Equal(14 + earned, play.GetProperty("woodSold").GetInt32() + save.GetProperty("currentWoods").GetInt32());
         Assert.Equal(384 + play.GetProperty("moneyCredited").GetInt32() - 400, save.GetProperty("currentMoney").GetInt32());
 
-        var tutorial = ReadPortrait(shots["200"]);
+        var tutorial = ReadPortrait(shots["240"]);
         AssertShare(tutorial, "the tutorial's cream card in the middle of the screen", IsCream, 0.15f, 0.3f, 0.85f, 0.7f, atLeast: 0.3);
 
-        var chopped = ReadPortrait(shots["268"]);
+        var chopped = ReadPortrait(shots["308"]);
         AssertShare(chopped, "gold \"+N\" pop-ups over the tree", IsGold, 0.05f, 0.08f, 0.95f, 0.4f, atLeast: 0.003);
         AssertShare(chopped, "the tree's crown in the middle of the wood view", IsLeafGreen, 0.3f, 0.2f, 0.7f, 0.45f, atLeast: 0.3);
 
-        var sellView = ReadPortrait(shots["332"]);
-        var throwing = ReadPortrait(shots["356"]);
-        AssertShare(sellView, "the stall's red awning in the sell view", IsAwningRed, 0.2f, 0.25f, 0.8f, 0.6f, atLeast: 0.03);
-        AssertShare(throwing, "the orange sell button above the footer", IsButtonOrange, 0.15f, 0.68f, 0.85f, 0.8f, atLeast: 0.3);
+        var sellView = ReadPortrait(shots["372"]);
+        var throwing = ReadPortrait(shots["396"]);
+        AssertShare(sellView, "the stall's red awning in the sell view", IsAwningRed, 0.2f, 0.2f, 0.8f, 0.55f, atLeast: 0.03);
+        AssertShare(throwing, "the orange sell button above the footer", IsButtonOrange, 0.15f, 0.6f, 0.85f, 0.72f, atLeast: 0.3);
         // Between the wood pile and the stall's crate only the thrown pieces move; the top right, with
         // nothing flying through it, stays the same.
-        AssertChanged(sellView, throwing, "thrown wood between the pile and the crate", 0.25f, 0.3f, 0.6f, 0.5f, atLeast: 0.04);
+        AssertChanged(sellView, throwing, "thrown wood between the pile and the crate", 0.25f, 0.25f, 0.6f, 0.45f, atLeast: 0.04);
         AssertChanged(sellView, throwing, "the sell view's still top right", 0.6f, 0.12f, 1f, 0.3f, atMost: 0.01);
 
-        var coins = ReadPortrait(shots["420"]);
-        var coinShare = Share(coins, IsGold, 0.1f, 0.15f, 0.9f, 0.65f);
-        var before = Share(sellView, IsGold, 0.1f, 0.15f, 0.9f, 0.65f);
+        var coins = ReadPortrait(shots["460"]);
+        var coinShare = Share(coins, IsGold, 0.1f, 0.12f, 0.9f, 0.58f);
+        var before = Share(sellView, IsGold, 0.1f, 0.12f, 0.9f, 0.58f);
         Assert.True(coinShare >= before + 0.01, Percent($"money icons flying to the counter: gold covers {coinShare:P1} of the middle, {before:P1} before the sale"));
 
-        var levelUp = ReadPortrait(shots["500"]);
+        var levelUp = ReadPortrait(shots["540"]);
         AssertShare(levelUp, "the new level's white fence and the smoke around the house", IsWhite, 0f, 0.2f, 1f, 0.6f, atLeast: 0.01);
-        AssertShare(levelUp, "the grey upgrade control with the next, unaffordable price", IsGrey, 0.15f, 0.68f, 0.85f, 0.8f, atLeast: 0.4);
+        AssertShare(levelUp, "the grey upgrade control with the next, unaffordable price", IsGrey, 0.15f, 0.6f, 0.85f, 0.72f, atLeast: 0.4);
     }
 
     private static bool IsCream(byte r, byte g, byte b) => r >= 200 && g >= 190 && b >= 170 && r - b is >= 8 and <= 40;

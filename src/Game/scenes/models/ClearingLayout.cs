@@ -77,10 +77,10 @@ public static class ClearingLayout
     public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.6f, 10.4f, 19.5f), HousePosition + new Vector3(0.7f, 2.1f, 0.9f));
 
     /// <summary>The wood view: woodcutter and tree in the middle, with room for the HUD above and below.</summary>
-    public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.9f, 11.8f), new Vector3(-0.45f, 2.75f, 0f));
+    public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.3f, 11.86f), new Vector3(-0.45f, 2.15f, 0.06f));
 
     /// <summary>The sell view: the stall in front, the tree and the wood pile behind, so thrown pieces cross the screen.</summary>
-    public static CameraMarker SellView => Look(new Vector3(12.73f, 10.01f, 16.59f), new Vector3(3.91f, -0.33f, 2.49f));
+    public static CameraMarker SellView => Look(new Vector3(12.86f, 9.63f, 16.79f), new Vector3(4.04f, -0.71f, 2.69f));
 
     private static CameraMarker Look(Vector3 from, Vector3 to) => new(from, Primitives.LookAlong(to - from), FieldOfView);
 }

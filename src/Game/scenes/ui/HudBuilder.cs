@@ -71,7 +71,9 @@ internal static class HudBuilder
         var footer = UiFactory.CreateElement(content.SceneObject, "Footer");
         footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
         footer.SceneObject.AddComponent(new SafeUIObjectController { areaType = SafeUIObjectController.SafeAreaType.LOWER, updateForChange = true });
-        var footerSlide = UiFactory.CreateElement(footer.SceneObject, "Slide").Stretch();
+        var bannerGap = UiFactory.CreateElement(footer.SceneObject, "BannerGap").Stretch();
+        bannerGap.SceneObject.AddComponent(new BannerClearance { rectTrans = bannerGap });
+        var footerSlide = UiFactory.CreateElement(bannerGap.SceneObject, "Slide").Stretch();
 
         var textWoods = Counter(headerSlide.SceneObject, "WoodCounter", new Vector2(30f, -20f), Icons.Log);
         var textMoney = Counter(headerSlide.SceneObject, "MoneyCounter", new Vector2(440f, -20f), Icons.Coin);
