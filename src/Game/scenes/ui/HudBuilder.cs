@@ -72,7 +72,7 @@ internal static class HudBuilder
         footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
         footer.SceneObject.AddComponent(new SafeUIObjectController { areaType = SafeUIObjectController.SafeAreaType.LOWER, updateForChange = true });
         var bannerGap = UiFactory.CreateElement(footer.SceneObject, "BannerGap").Stretch();
-        bannerGap.SceneObject.AddComponent(new BannerClearance { rectTrans = bannerGap });
+        bannerGap.SceneObject.AddComponent(new BannerClearance { rectTrans = bannerGap, tapArea = tapRect });
         var footerSlide = UiFactory.CreateElement(bannerGap.SceneObject, "Slide").Stretch();
 
         var textWoods = Counter(headerSlide.SceneObject, "WoodCounter", new Vector2(30f, -20f), Icons.Log);
