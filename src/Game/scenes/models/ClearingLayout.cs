@@ -74,7 +74,7 @@ public static class ClearingLayout
     public static Vector3 AnimalAreaCenter => HousePosition + new Vector3(3.6f, 0f, 4.4f);
 
     /// <summary>The house view: the whole plot, every level of the house fits.</summary>
-    public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.6f, 10.4f, 19.5f), HousePosition + new Vector3(0.7f, 2.1f, 0.9f));
+    public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.68f, 9.45f, 19.91f), HousePosition + new Vector3(0.78f, 1.15f, 1.31f));
 
     /// <summary>The wood view: woodcutter and tree in the middle, with room for the HUD above and below.</summary>
     public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.3f, 11.86f), new Vector3(-0.45f, 2.15f, 0.06f));
