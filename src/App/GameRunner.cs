@@ -97,10 +97,11 @@ internal sealed class GameRunner(AppOptions options)
             using var backend = BackendFactory.Create(options, configuration, loggerFactory);
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
-            if (backend.IsHeadless)
+            if (backend.IsHeadless || options.FixedStep)
             {
-                // Headless frames outrun real time; answers then arrive a fixed number of frames after
-                // their request, so a headless run plays out the same on any machine.
+                // Headless frames outrun real time, and --fixed-step promises that frame N is the same
+                // moment on any machine: answers then arrive a fixed number of frames after their
+                // request, so such a run plays out the same however fast or loaded the machine is.
                 web.LockstepFrameClock = () => host.Time.FrameCount;
             }
 

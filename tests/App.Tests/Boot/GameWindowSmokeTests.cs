@@ -20,10 +20,11 @@ public sealed class GameWindowSmokeTests : IDisposable
     {
         var (loadingShot, popupShot) = (_folder.File("loading.png"), _folder.File("popup.png"));
 
-        // The launcher scene takes its first frames (about 15: the tracking answer and the SDKs' start).
-        // Frame 55 then follows the loading screen's half-second fade-in (nearly over even at a steady
-        // 60 fps); by frame 145 eleven frames without internet have raised the popup and it has come in.
-        var report = RunGame("--offline", "--frames", "150", "--screenshot", $"55:{loadingShot}", "--screenshot", $"145:{popupShot}");
+        // The launcher scene takes its first frames (7: with fixed steps the tracking answer and the
+        // SDKs' start arrive a fixed number of frames after their requests). Frame 32 then follows the
+        // loading screen's half-second fade-in; by frame 122 eleven frames without internet have
+        // raised the popup and it has come in.
+        var report = RunGame("--offline", "--frames", "130", "--screenshot", $"32:{loadingShot}", "--screenshot", $"122:{popupShot}");
 
         Assert.Equal("LOADING", report.GetProperty("status").GetString());
         Assert.True(report.GetProperty("networkError").GetBoolean(), "the offline run raised no network error");
