@@ -51,6 +51,9 @@ internal sealed class ConfigHost : IAsyncDisposable
     /// <summary>The configuration host's address; waits for the embedded server to listen, and throws what its start threw.</summary>
     public string WaitForBaseUrl() => _remote ?? _starting!.GetAwaiter().GetResult().BaseUrl.ToString();
 
+    /// <summary>The embedded server's test-ad service once it listens; null for a remote host.</summary>
+    public Woodcutter.Server.Ads.AdServiceState? EmbeddedAdService => _starting is { IsCompletedSuccessfully: true } started ? started.Result.AdService : null;
+
     public async ValueTask DisposeAsync()
     {
         if (_starting is null)

@@ -36,6 +36,7 @@ internal static class GameStatics
 
         // Gameplay and its modes.
         Setting.ResetStatics();
+        Berserk.ResetStatics();
         GameManager.ResetStatics();
         UpgradeManager.ResetStatics();
         WoodSellingManager.ResetStatics();
@@ -48,6 +49,9 @@ internal static class GameStatics
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
         SettingUIManager.ResetStatics();
+        BerserkUIManager.ResetStatics();
+        UpgradeUIManager.ResetStatics();
+        ParchaseUIManager.ResetStatics();
         TutorialUIManager.ResetStatics();
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
@@ -56,5 +60,7 @@ internal static class GameStatics
         // Adverts.
         Woodcutter.Ads.AdManager.ResetStatics();
         Woodcutter.Ads.AppConfigReader.ResetStatics();
+        Woodcutter.Ads.AdsCanvasController.ResetStatics();
+        Woodcutter.Ads.AdStats.ResetStatics();
     }
 }
