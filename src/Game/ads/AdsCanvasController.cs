@@ -34,14 +34,14 @@ public sealed class AdsCanvasController : Component
 
     private static readonly int TickStateId = AnimationController.StateId("Tick");
 
-    // The countdown's texts, built once: the label changes without building a string.
-    private static readonly string[] SecondTexts = ["0", "1", "2", "3"];
-
     /// <summary>The scene object that carries the countdown label; shown only during the countdown (scene-set).</summary>
     public SceneObject countdownTextObject = null!;
 
-    /// <summary>The countdown label, looked up on <see cref="countdownTextObject"/> on start.</summary>
-    public RichTextLabel countdownText = null!;
+    /// <summary>
+    /// The countdown label, looked up on <see cref="countdownTextObject"/> on start. A plain label:
+    /// it rewrites its digits in place, so a new second allocates nothing.
+    /// </summary>
+    public UiLabel countdownText = null!;
 
     /// <summary>Plays a short pop on every new second of the countdown (scene-set, optional).</summary>
     public AnimationController? countdownAnim;
@@ -141,8 +141,8 @@ public sealed class AdsCanvasController : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        countdownText = countdownTextObject.GetComponentInChildren<RichTextLabel>()
-            ?? throw new InvalidOperationException("The countdown object needs a rich-text label.");
+        countdownText = countdownTextObject.GetComponentInChildren<UiLabel>()
+            ?? throw new InvalidOperationException("The countdown object needs a label.");
         CountdownTextObjectClose();
     }
 
@@ -189,9 +189,7 @@ public sealed class AdsCanvasController : Component
         }
 
         shownSeconds = seconds;
-        countdownText.Text = (uint)seconds < (uint)SecondTexts.Length
-            ? SecondTexts[seconds]
-            : seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        countdownText.SetNumber(seconds);
         countdownAnim?.Play(TickStateId, 0f);
     }
 }

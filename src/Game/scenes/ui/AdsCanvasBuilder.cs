@@ -36,10 +36,9 @@ internal static class AdsCanvasBuilder
         var disc = UiDraw.Disc(body.SceneObject, "Disc", HudPalette.Ink.WithAlpha(0.82f), new Vector2(0f, -50f), 380f);
         UiDraw.Ring(disc.SceneObject, "Rim", HudPalette.Gold, Vector2.Zero, 380f, 14f);
 
-        var number = UiFactory.CreateRichLabel(disc.SceneObject, "Seconds", "3", 280f, HudPalette.GoldLight);
+        var number = UiFactory.CreateLabel(disc.SceneObject, "Seconds", "3", 280f, HudPalette.GoldLight);
+        number.Bold = true;
         number.RaycastTarget = false;
-        number.HorizontalAlignment = UiHorizontalAlignment.Center;
-        number.VerticalAlignment = UiVerticalAlignment.Middle;
         number.Rect.Place(UiDraw.Centre, new Vector2(0f, 8f), new Vector2(380f, 380f));
 
         var discTransform = disc.SceneObject.Transform;
