@@ -36,8 +36,8 @@ internal static class AdStats
     /// <summary>Frenzies started after a reward.</summary>
     public static int FrenziesStarted { get; private set; }
 
-    /// <summary>The format of the full-screen advert displayed now, or null.</summary>
-    public static AdFormat? OnScreen { get; private set; }
+    /// <summary>A rewarded advert is displayed now.</summary>
+    public static bool RewardedOnScreen { get; private set; }
 
     /// <summary>The rewarded advert on screen has granted its reward: closing it now keeps the reward.</summary>
     public static bool RewardEarnedOnScreen { get; private set; }
@@ -78,7 +78,7 @@ internal static class AdStats
         RewardedClosed = 0;
         RewardsGranted = 0;
         FrenziesStarted = 0;
-        OnScreen = null;
+        RewardedOnScreen = false;
         RewardEarnedOnScreen = false;
     }
 
@@ -102,26 +102,24 @@ internal static class AdStats
     private static void OnInterstitialDisplayed(string adUnitId, AdInfo info)
     {
         InterstitialsShown++;
-        OnScreen = AdFormat.Interstitial;
     }
 
     private static void OnInterstitialHidden(string adUnitId, AdInfo info)
     {
         InterstitialsClosed++;
-        OnScreen = null;
     }
 
     private static void OnRewardedDisplayed(string adUnitId, AdInfo info)
     {
         RewardedShown++;
-        OnScreen = AdFormat.Rewarded;
+        RewardedOnScreen = true;
         RewardEarnedOnScreen = false;
     }
 
     private static void OnRewardedHidden(string adUnitId, AdInfo info)
     {
         RewardedClosed++;
-        OnScreen = null;
+        RewardedOnScreen = false;
         RewardEarnedOnScreen = false;
     }
 
@@ -129,7 +127,7 @@ internal static class AdStats
 
     private static void OnDisplayFailed(string adUnitId, AdErrorInfo error)
     {
-        OnScreen = null;
+        RewardedOnScreen = false;
         RewardEarnedOnScreen = false;
     }
 }

@@ -48,6 +48,7 @@ internal static class GameStatics
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
+        BerserkTimeText.ResetStatics();
         SettingUIManager.ResetStatics();
         BerserkUIManager.ResetStatics();
         UpgradeUIManager.ResetStatics();

@@ -316,7 +316,7 @@ public sealed class Autoplayer : Component
     /// <summary>Closes the advert on screen once its close button shows; a rewarded one only after its reward.</summary>
     private void CloseAdvertWhenAllowed(long frame)
     {
-        var rewardKept = AdStats.OnScreen != AdFormat.Rewarded || AdStats.RewardEarnedOnScreen;
+        var rewardKept = !AdStats.RewardedOnScreen || AdStats.RewardEarnedOnScreen;
         if (frame >= nextActionFrame && rewardKept && AdMediation.Current is AdMediationClient { CanCloseFullScreenAd: true })
         {
             Host.Injector.PressKey(Key.Escape);
