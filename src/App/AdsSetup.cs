@@ -10,7 +10,7 @@ namespace Woodcutter.App;
 /// <summary>
 /// Starts the ad-mediation SDK from the build settings: <c>Ads:ServiceHost</c> (else the
 /// configuration host, whose server carries the test-ad service), <c>Ads:RewardedSeconds</c>,
-/// <c>Ads:InterstitialCloseAfterSeconds</c> and the SDK key <c>Ads:SdkKey</c>, which is never logged.
+/// <c>Ads:InterstitialCloseAfterSeconds</c> and the SDK key <c>Sdk:AdMediationSdkKey</c> (the launcher's), which is never logged.
 /// </summary>
 /// <remarks>
 /// Q: Why does the executable initialise the SDK?<br/>
@@ -19,7 +19,7 @@ namespace Woodcutter.App;
 internal static class AdsSetup
 {
     public const string ServiceHostKey = "Ads:ServiceHost";
-    public const string SdkKeyKey = "Ads:SdkKey";
+    public const string SdkKeyKey = "Sdk:AdMediationSdkKey";
     public const string RewardedSecondsKey = "Ads:RewardedSeconds";
     public const string CloseAfterSecondsKey = "Ads:InterstitialCloseAfterSeconds";
 

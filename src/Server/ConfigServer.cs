@@ -46,6 +46,9 @@ public sealed class ConfigServer : IAsyncDisposable
     /// <summary>The test-ad service's counts (also served at <see cref="AdServiceEndpoints.StatsRoute"/>).</summary>
     public AdServiceState AdService { get; }
 
+    /// <summary>What the SDK layers have sent to this server, counted per SDK.</summary>
+    public CollectorEndpoint Collector { get; private init; } = new();
+
     /// <summary>The full path of the document being served.</summary>
     public string DocumentPath { get; }
 
@@ -80,6 +83,10 @@ public sealed class ConfigServer : IAsyncDisposable
         app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
         var adService = new AdServiceState(options.AdService);
         AdServiceEndpoints.Map(app, adService);
+        TrackingEndpoint.Map(app, options.Tracking);
+        var collector = new CollectorEndpoint();
+        collector.Map(app);
+        TermsPage.Map(app);
 
         // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
         app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
@@ -95,7 +102,7 @@ public sealed class ConfigServer : IAsyncDisposable
         }
 
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var server = new ConfigServer(app, new Uri(bound), documentPath, adService);
+        var server = new ConfigServer(app, new Uri(bound), documentPath, adService) { Collector = collector };
         ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
         logger.LogInformation("Config server listening on {BaseUrl}, serving {DocumentPath} at {Route}", server.BaseUrl, documentPath, DocumentRoute);
         return server;

@@ -23,6 +23,8 @@ public sealed class ServerOptions
 
     /// <summary>How the test-ad service behaves (<c>AdService:*</c> settings).</summary>
     public AdServiceOptions AdService { get; set; } = new();
+    /// <summary>What the tracking endpoint answers.</summary>
+    public TrackingOptions Tracking { get; set; } = new();
 
     /// <summary>The balance document shipped with the server.</summary>
     public static string DefaultDocumentPath => Path.Combine(AppContext.BaseDirectory, "Data", "config_def0.1.0.json");
@@ -47,6 +49,7 @@ public sealed class ServerOptions
 
         options.DocumentPath = configuration[DocumentPathKey];
         options.AdService = AdServiceOptions.FromConfiguration(configuration);
+        options.Tracking = TrackingOptions.FromConfiguration(configuration);
         return options;
     }
 

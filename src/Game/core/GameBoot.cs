@@ -26,7 +26,16 @@ public static class GameBoot
         host.Report.Add(new PlayReportSection());
         host.Report.Add(new Ads.AdsReportSection(host, adServiceCounts));
         GameScenes.Register(host);
-        host.Scenes.Load(GameScenes.Boot);
+        if (settings.Launcher)
+        {
+            LauncherBoot.Install(host, prefs, web, settings, GameServices.Platform);
+            host.Scenes.Load(GameScenes.Launcher);
+        }
+        else
+        {
+            host.Scenes.Load(GameScenes.Boot);
+        }
+
         if (settings.Autoplay)
         {
             Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;

@@ -204,7 +204,7 @@ public sealed class AdMediationClient : IAdMediationSdk
 
         if (string.IsNullOrWhiteSpace(sdkKey))
         {
-            _logger.LogError("The ad-mediation SDK cannot start: no SDK key is set (setting Ads:SdkKey); no adverts are shown");
+            _logger.LogError("The ad-mediation SDK cannot start: no SDK key is set (setting Sdk:AdMediationSdkKey); no adverts are shown");
             return Task.FromResult(false);
         }
 

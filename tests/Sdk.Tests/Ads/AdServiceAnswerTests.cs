@@ -60,7 +60,7 @@ public sealed class AdServiceAnswerTests
         var noKey = run.Client.InitializeAsync(" ");
         Assert.True(noKey.IsCompletedSuccessfully);
         Assert.False(run.Client.IsInitialized);
-        Assert.Contains(run.Logs.Lines, l => l.Message.Contains("Ads:SdkKey", StringComparison.Ordinal));
+        Assert.Contains(run.Logs.Lines, l => l.Message.Contains("Sdk:AdMediationSdkKey", StringComparison.Ordinal));
         run.Host.RunFrames(20);
         Assert.Equal(0, service.Requests);
 
