@@ -200,14 +200,6 @@ public sealed class Autoplayer : Component
             return; // the frenzy chops by itself, and only while the wood view is shown
         }
 
-        var frenzy = keys!.berserkButton;
-        if (frame >= nextOfferFrame && frenzy.IsActiveAndEnabled && frenzy.Pressable)
-        {
-            Host.Injector.PressKey(Key.B);
-            React(frame);
-            return;
-        }
-
         var data = SaveDataManager.data;
         var price = NextPrice();
         var worthSelling = data.currentWoods > 0
@@ -215,6 +207,15 @@ public sealed class Autoplayer : Component
         if (worthSelling)
         {
             Click(ViewButton(SellView), frame);
+            return;
+        }
+
+        // The frenzy chops faster than any tapping, so it is taken whenever there is nothing to buy first.
+        var frenzy = keys!.berserkButton;
+        if (frame >= nextOfferFrame && frenzy.IsActiveAndEnabled && frenzy.Pressable)
+        {
+            Host.Injector.PressKey(Key.B);
+            React(frame);
             return;
         }
 

@@ -59,7 +59,7 @@ internal static class BerserkPopupBuilder
     {
         var look = UiFactory.CreateElement(face, "Ready").Stretch().SceneObject;
         var disc = UiDraw.Disc(look, "PlayDisc", HudPalette.Cream, new Vector2(-250f, 0f), 120f);
-        UiDraw.Triangle(disc.SceneObject, "Play", HudPalette.GreenLip, new Vector2(6f, 0f), new Vector2(56f, 50f), 90f);
+        UiDraw.Triangle(disc.SceneObject, "Play", HudPalette.GreenLip, new Vector2(6f, 0f), new Vector2(56f, 50f), -90f);
         UiDraw.Text(look, "Caption", "Watch advert", 64f, HudPalette.Cream, new Vector2(60f, 24f), new Vector2(480f, 84f));
         UiDraw.Text(look, "Hint", "free frenzy", 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -46f), new Vector2(480f, 56f), shadow: false);
         return look;
