@@ -38,7 +38,7 @@ public sealed class AdsCanvasController : Component
     public SceneObject countdownTextObject = null!;
 
     /// <summary>
-    /// The countdown label, looked up on <see cref="countdownTextObject"/> on start. A plain label:
+    /// The countdown label: scene-set, else looked up on <see cref="countdownTextObject"/> on start. A plain label:
     /// it rewrites its digits in place, so a new second allocates nothing.
     /// </summary>
     public UiLabel countdownText = null!;
@@ -141,7 +141,8 @@ public sealed class AdsCanvasController : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        countdownText = countdownTextObject.GetComponentInChildren<UiLabel>()
+        // The object may carry other labels (a caption): the scene names its number when it has one.
+        countdownText ??= countdownTextObject.GetComponent<UiLabel>()
             ?? throw new InvalidOperationException("The countdown object needs a label.");
         CountdownTextObjectClose();
     }

@@ -51,6 +51,7 @@ internal static class AdsCanvasBuilder
 
         var controller = root.AddComponent<AdsCanvasController>();
         controller.countdownTextObject = countdown.SceneObject;
+        controller.countdownText = number;
         controller.countdownAnim = anim;
         return controller;
     }
