@@ -4,10 +4,7 @@ using Woodcutter.Engine.UI;
 
 namespace Woodcutter.UI;
 
-/// <summary>
-/// Keeps one UI element inside the safe area: moves it off its edge by that edge's margin, and an
-/// element at the bottom edge above the banner as well.
-/// </summary>
+/// <summary>Keeps one UI element inside the safe area: moves it off its edge by that edge's margin.</summary>
 public sealed class SafeUIObjectController : Component
 {
     /// <summary>Which edge the element belongs to (scene-set).</summary>
@@ -39,7 +36,7 @@ public sealed class SafeUIObjectController : Component
         }
         else
         {
-            position.Y += ScreenSizeManager.LowerMargin + ScreenSizeManager.BannerMargin;
+            position.Y += ScreenSizeManager.LowerMargin;
         }
 
         rectTrans.AnchoredPosition = position;

@@ -29,9 +29,6 @@ public sealed class ScreenSizeManager : Component
     /// <summary>Shift of the elements at the bottom edge, in reference units.</summary>
     public float lowerMargin;
 
-    /// <summary>Room kept free for the banner at the bottom edge, in reference units.</summary>
-    public float bannerMargin;
-
     /// <summary>Height over width above which the margins apply (16:9).</summary>
     public readonly float safeRatio = 1.7777778f;
 
@@ -46,9 +43,6 @@ public sealed class ScreenSizeManager : Component
 
     /// <summary>The current bottom margin; 0 without a manager.</summary>
     public static float LowerMargin => Instance?.lowerMargin ?? 0f;
-
-    /// <summary>The room the banner takes at the bottom edge, in the UI's units; 0 without a manager or a banner.</summary>
-    public static float BannerMargin => Instance?.bannerMargin ?? 0f;
 
     /// <summary>Forgets the registered instance (tests start each run fresh).</summary>
     internal static void ResetStatics() => Instance = null;
@@ -78,7 +72,6 @@ public sealed class ScreenSizeManager : Component
     {
         var a = Host.Backend.ScreenHeight / (float)Math.Max(1, Host.Backend.ScreenWidth);
         scaler.MatchWidthOrHeight = a > defaultAspectRatio ? 0f : 1f;
-        bannerMargin = Ads.BannerSpace.ScreenHeight() / MathF.Max(scaler.ScaleFactor, 1e-6f);
         if (a > safeRatio)
         {
             var e = (a - safeRatio) * 0.5f;

@@ -1,9 +1,6 @@
 using Woodcutter.Ads;
 using Woodcutter.Core;
-using Woodcutter.Engine.UI;
 using Woodcutter.Tests.TestSupport;
-using Woodcutter.Tests.UI;
-using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Ads;
 
@@ -47,32 +44,5 @@ public sealed class AutoplayAdsTests
         Assert.Equal(1f, ads.GetProperty("timeScaleAtExit").GetSingle());
         Assert.Equal((Get("interstitialsShown"), Get("rewardedShown")), (Impressions("interstitial"), Impressions("rewarded")));
         Assert.Equal(1, Impressions("banner"));
-    }
-
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheFooterSitsAboveTheBannerAndComesDownWhenNoBannerCanCome(bool noAds)
-    {
-        using var game = new AdsGame().PlayToTheWoodView();
-        game.Until(() => game.Sdk.IsBannerShown(AppConfigReader.Instance.AppLovinBannerAdUnitId), "the banner on screen");
-        if (noAds)
-        {
-            AdManager.Instance.NoAds = true;
-        }
-
-        game.Host.RunFrames(2);
-        var footer = UiScene.Below<SafeUIObjectController>(CommonUIManager.Instance!.SceneObject).Single(c => c.areaType == SafeUIObjectController.SafeAreaType.LOWER);
-        var bottom = footer.SceneObject.GetComponent<UiRect>()!.ScreenRect.Y;
-        var banner = game.Sdk.BannerScreenHeight;
-        Assert.True(banner > 0f);
-        if (noAds)
-        {
-            Assert.Equal(0f, bottom, 1);
-        }
-        else
-        {
-            Assert.InRange(bottom, banner - 0.5f, banner + 1f);
-        }
     }
 }
