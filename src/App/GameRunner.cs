@@ -123,6 +123,7 @@ internal sealed class GameRunner(AppOptions options)
                 SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot,
                 Autoplay = options.Autoplay,
                 AutoplayTapsPerSecond = AutoplayPace(configuration),
+                AutoplayTakesFrenzy = !bool.TryParse(configuration["Autoplay:TakeFrenzy"], out var takeFrenzy) || takeFrenzy,
                 Launcher = true,
                 PrivacyDomain = configuration["Privacy:Domain"],
                 DeepLink = options.DeepLink,

@@ -38,7 +38,9 @@ public static class GameBoot
 
         if (settings.Autoplay)
         {
-            Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;
+            var player = Autoplayer.Start(host);
+            player.TapsPerSecond = settings.AutoplayTapsPerSecond;
+            player.TakesFrenzy = settings.AutoplayTakesFrenzy;
         }
     }
 }

@@ -84,6 +84,9 @@ public sealed class Autoplayer : Component
         set => tapsPerSecond = float.IsFinite(value) && value > 0f ? Math.Min(value, 30f) : DefaultTapsPerSecond;
     }
 
+    /// <summary>Takes the frenzy whenever it is offered; false plays on without it (runs scripted frame by frame).</summary>
+    public bool TakesFrenzy { get; set; } = true;
+
     /// <summary>Adds the autoplayer to the host on an object that lives across scene changes.</summary>
     public static Autoplayer Start(GameHost host)
     {
@@ -212,7 +215,7 @@ public sealed class Autoplayer : Component
 
         // The frenzy chops faster than any tapping, so it is taken whenever there is nothing to buy first.
         var frenzy = keys!.berserkButton;
-        if (frame >= nextOfferFrame && frenzy.IsActiveAndEnabled && frenzy.Pressable)
+        if (TakesFrenzy && frame >= nextOfferFrame && frenzy.IsActiveAndEnabled && frenzy.Pressable)
         {
             Host.Injector.PressKey(Key.B);
             React(frame);
