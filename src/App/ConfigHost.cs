@@ -53,6 +53,8 @@ internal sealed class ConfigHost : IAsyncDisposable
 
     /// <summary>What the embedded server's collector has received; null for a remote host. Call after <see cref="WaitForBaseUrl"/>.</summary>
     public CollectorEndpoint? Collector => _starting is { IsCompletedSuccessfully: true } ? _starting.Result.Collector : null;
+    /// <summary>The embedded server's test-ad service once it listens; null for a remote host.</summary>
+    public Woodcutter.Server.Ads.AdServiceState? EmbeddedAdService => _starting is { IsCompletedSuccessfully: true } started ? started.Result.AdService : null;
 
     public async ValueTask DisposeAsync()
     {

@@ -124,6 +124,7 @@ internal sealed class GameRunner(AppOptions options)
                 SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot,
                 Autoplay = options.Autoplay,
                 AutoplayTapsPerSecond = AutoplayPace(configuration),
+                AutoplayTakesFrenzy = !bool.TryParse(configuration["Autoplay:TakeFrenzy"], out var takeFrenzy) || takeFrenzy,
                 Launcher = true,
                 PrivacyDomain = configuration["Privacy:Domain"],
                 DeepLink = options.DeepLink,
@@ -131,7 +132,7 @@ internal sealed class GameRunner(AppOptions options)
             };
             // The ad SDK first: the launcher's first frame already asks whether it is ready.
             AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
-            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(string.IsNullOrWhiteSpace(configuration[AdsSetup.ServiceHostKey]) ? configHost.EmbeddedAdService : null));
 
             // Only the owner of the folder listens: the lock says which game a second launch talks to.
             using var links = folderLock is null ? null : DeepLinkListener.Start(dataFolder, link => LauncherBoot.ReceiveLink(host, link), logger);

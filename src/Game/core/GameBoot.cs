@@ -13,9 +13,10 @@ public static class GameBoot
 {
     /// <summary>
     /// Installs the services, configures the save encryption, registers the scenes and the report
-    /// section, and loads the first game scene.
+    /// sections, and loads the first game scene. <paramref name="adServiceCounts"/> writes the
+    /// test-ad service's counts into the report when the service runs in this process.
     /// </summary>
-    public static void Start(GameHost host, PreferenceStore prefs, WebGet web, Reachability reachability, GameSettings settings, SaveEncryptionOptions saveKeys, PlatformInfo? platform = null)
+    public static void Start(GameHost host, PreferenceStore prefs, WebGet web, Reachability reachability, GameSettings settings, SaveEncryptionOptions saveKeys, PlatformInfo? platform = null, Action<System.Text.Json.Utf8JsonWriter>? adServiceCounts = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         GameStatics.ResetAll();
@@ -23,6 +24,7 @@ public static class GameBoot
         GameServices.Install(host, prefs, web, reachability, settings, platform);
         host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
         host.Report.Add(new PlayReportSection());
+        host.Report.Add(new Ads.AdsReportSection(host, adServiceCounts));
         GameScenes.Register(host);
         if (settings.Launcher)
         {
@@ -37,7 +39,9 @@ public static class GameBoot
 
         if (settings.Autoplay)
         {
-            Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;
+            var player = Autoplayer.Start(host);
+            player.TapsPerSecond = settings.AutoplayTapsPerSecond;
+            player.TakesFrenzy = settings.AutoplayTakesFrenzy;
         }
     }
 }

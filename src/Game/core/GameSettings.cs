@@ -36,6 +36,9 @@ public sealed record GameSettings
     /// <summary>"Autoplay:TapsPerSecond": how fast the automatic player chops.</summary>
     public float AutoplayTapsPerSecond { get; init; } = Dev.Autoplayer.DefaultTapsPerSecond;
 
+    /// <summary>"Autoplay:TakeFrenzy": the automatic player takes the frenzy whenever it is offered (true unless set false).</summary>
+    public bool AutoplayTakesFrenzy { get; init; } = true;
+
     /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
     public bool SkipBoot { get; init; }
 

@@ -36,6 +36,7 @@ internal static class GameStatics
 
         // Gameplay and its modes.
         Setting.ResetStatics();
+        Berserk.ResetStatics();
         GameManager.ResetStatics();
         UpgradeManager.ResetStatics();
         WoodSellingManager.ResetStatics();
@@ -47,7 +48,11 @@ internal static class GameStatics
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
+        BerserkTimeText.ResetStatics();
         SettingUIManager.ResetStatics();
+        BerserkUIManager.ResetStatics();
+        UpgradeUIManager.ResetStatics();
+        ParchaseUIManager.ResetStatics();
         TutorialUIManager.ResetStatics();
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
@@ -62,5 +67,7 @@ internal static class GameStatics
         // Adverts.
         Woodcutter.Ads.AdManager.ResetStatics();
         Woodcutter.Ads.AppConfigReader.ResetStatics();
+        Woodcutter.Ads.AdsCanvasController.ResetStatics();
+        Woodcutter.Ads.AdStats.ResetStatics();
     }
 }

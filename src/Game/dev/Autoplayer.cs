@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodcutter.Ads;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Core;
@@ -7,15 +8,17 @@ using Woodcutter.Engine.UI;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
+using Woodcutter.Sdk.Ads;
 using Woodcutter.UI;
 
 namespace Woodcutter.Dev;
 
 /// <summary>
 /// Plays the game by itself as a diligent player would (<c>--autoplay</c>): turns the tutorial's
-/// pages with Enter, chops at a steady pace, goes to sell once the stock pays for the next upgrade,
-/// holds the sell button until the stock is gone, buys every upgrade it can afford and goes back
-/// to chopping. It sees what a player sees (the view, the counters, the controls on screen) and acts
+/// pages with Enter, chops at a steady pace, takes the frenzy whenever it is offered (watching its
+/// advert to the reward), closes every advert as soon as it may be closed, goes to sell once the
+/// stock pays for the next upgrade, holds the sell button until the stock is gone, buys every
+/// upgrade it can afford and goes back to chopping. It sees what a player sees (the view, the counters, the controls on screen) and acts
 /// only through the engine's injected input, so every press goes through the same UI, keys and
 /// rules as a person's.
 /// </summary>
@@ -24,6 +27,9 @@ namespace Woodcutter.Dev;
 /// A: A player needs a moment to see that the camera has arrived or the coins have landed; without
 /// it the progression would run ahead of what anyone could play, and the balance it measures
 /// would be too kind.<br/>
+/// Q: What if no advert is ready when it opens the frenzy offer?<br/>
+/// A: It waits a moment on the loading look, closes the offer and asks again a minute later, as a
+/// player would, rather than stopping play to wait for one.<br/>
 /// Q: Why no randomness?<br/>
 /// A: It need not look human, only play like one; a fixed pace makes the same seed replay the same
 /// run frame for frame, which the balance checks rely on.
@@ -42,6 +48,12 @@ public sealed class Autoplayer : Component
     /// <summary>Taps between sales once the house is at its top level and nothing is left to buy.</summary>
     public const int TapsPerSaleAtTop = 600;
 
+    /// <summary>Seconds it waits on the frenzy offer for an advert to be ready before it closes the offer.</summary>
+    public const float OfferWaitSeconds = 2f;
+
+    /// <summary>Seconds before it opens the offer again after no advert was ready.</summary>
+    public const float OfferRetrySeconds = 60f;
+
     private const int HouseView = 0;
     private const int WoodView = 1;
     private const int SellView = 2;
@@ -58,6 +70,8 @@ public sealed class Autoplayer : Component
     private long coinWaitEnds;
     private int moneyAfterSale;
     private int tapsSinceSale;
+    private long offerWaitEnds = -1;
+    private long nextOfferFrame;
     private float tapsPerSecond = DefaultTapsPerSecond;
 
     /// <summary>The running autoplayer, or null.</summary>
@@ -69,6 +83,9 @@ public sealed class Autoplayer : Component
         get => tapsPerSecond;
         set => tapsPerSecond = float.IsFinite(value) && value > 0f ? Math.Min(value, 30f) : DefaultTapsPerSecond;
     }
+
+    /// <summary>Takes the frenzy whenever it is offered; false plays on without it (runs scripted frame by frame).</summary>
+    public bool TakesFrenzy { get; set; } = true;
 
     /// <summary>Adds the autoplayer to the host on an object that lives across scene changes.</summary>
     public static Autoplayer Start(GameHost host)
@@ -98,6 +115,19 @@ public sealed class Autoplayer : Component
     protected override void OnUpdate()
     {
         var frame = Time.FrameCount;
+        if (AdMediation.Current.IsFullScreenAdShowing)
+        {
+            ReleaseSale();
+            CloseAdvertWhenAllowed(frame);
+            return;
+        }
+
+        if (SystemManager.GetStatus() == GameStatus.BERSERK)
+        {
+            TakeFrenzy(frame);
+            return;
+        }
+
         if (SystemManager.GetStatus() != GameStatus.PLAY || CommonUIManager.Instance is null)
         {
             ReleaseSale();
@@ -183,6 +213,15 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        // The frenzy chops faster than any tapping, so it is taken whenever there is nothing to buy first.
+        var frenzy = keys!.berserkButton;
+        if (TakesFrenzy && frame >= nextOfferFrame && frenzy.IsActiveAndEnabled && frenzy.Pressable)
+        {
+            Host.Injector.PressKey(Key.B);
+            React(frame);
+            return;
+        }
+
         if (!tapPointKnown)
         {
             FindTapPoint();
@@ -246,6 +285,47 @@ public sealed class Autoplayer : Component
         }
 
         Click(ViewButton(WoodView), frame);
+    }
+
+    /// <summary>On the frenzy offer: watches the advert when one is ready, else gives up after a moment.</summary>
+    private void TakeFrenzy(long frame)
+    {
+        var offer = BerserkUIManager.Instance;
+        if (offer is null || !offer.IsOpen || offer.IsWatching || frame < nextActionFrame)
+        {
+            return;
+        }
+
+        if (offer.WatchReady)
+        {
+            offerWaitEnds = -1;
+            Host.Injector.PressKey(Key.Enter);
+            React(frame);
+            return;
+        }
+
+        if (offerWaitEnds < 0)
+        {
+            offerWaitEnds = frame + (long)(OfferWaitSeconds * 60f);
+        }
+        else if (frame >= offerWaitEnds)
+        {
+            offerWaitEnds = -1;
+            nextOfferFrame = frame + (long)(OfferRetrySeconds * 60f);
+            Host.Injector.PressKey(Key.Escape);
+            React(frame);
+        }
+    }
+
+    /// <summary>Closes the advert on screen once its close button shows; a rewarded one only after its reward.</summary>
+    private void CloseAdvertWhenAllowed(long frame)
+    {
+        var rewardKept = !AdStats.RewardedOnScreen || AdStats.RewardEarnedOnScreen;
+        if (frame >= nextActionFrame && rewardKept && AdMediation.Current is AdMediationClient { CanCloseFullScreenAd: true })
+        {
+            Host.Injector.PressKey(Key.Escape);
+            React(frame);
+        }
     }
 
     private UiButton ViewButton(int view) => keys!.viewButtons[view];

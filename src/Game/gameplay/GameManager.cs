@@ -353,9 +353,12 @@ public sealed class GameManager : Component
 
     private static void CheckSaleButton() => CommonUIManager.CheckSaleButton();
 
-    // The interstitial timer has nothing to switch on until the countdown overlay is built.
     private static void StartInterstitialTimer()
     {
+        if (Woodcutter.Ads.AdsCanvasController.Instance is { } overlay)
+        {
+            overlay.lateStartOperated = true;
+        }
     }
 
     private static void RequestBanner() => Woodcutter.Ads.AdManager.Instance.ShowBanner();

@@ -7,14 +7,17 @@ using Woodcutter.UI;
 namespace Woodcutter.Scenes;
 
 /// <summary>
-/// The first game scene: the state machine, the loading screen with its gauge, and the overlay
-/// (fade and network-error popup) that survives into the main scene.
+/// The first game scene: the state machine, the loading screen with its gauge, and the overlays
+/// (fade and network-error popup, the interstitial countdown) that survive into the main scene.
 /// </summary>
 internal static class BootScene
 {
     public static void Build(Scene scene)
     {
         OverlayBuilder.Build(scene);
+
+        // Before the main scene's gameplay manager, which switches its timer on when it is created.
+        UI.AdsCanvasBuilder.Build(scene);
         BuildLoadingScreen(scene);
         scene.CreateObject("SystemManager").AddComponent<SystemManager>();
     }

@@ -1,12 +1,13 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 using Woodcutter.Scenes.UI;
+using Woodcutter.UI;
 
 namespace Woodcutter.Scenes;
 
 /// <summary>
-/// Builds the main scene's interface and presentation: the HUD canvas, the settings and tutorial
-/// popups, the camera with its view markers and the effect pools.
+/// Builds the main scene's interface and presentation: the HUD canvas, the settings, frenzy and
+/// tutorial popups, the camera with its view markers and the effect pools.
 /// </summary>
 internal static class MainSceneUi
 {
@@ -24,6 +25,11 @@ internal static class MainSceneUi
         var canvas = hud.SceneObject.Transform.Parent!.SceneObject;
         var popups = UiFactory.CreateElement(canvas, "Popups").Stretch();
         SettingsPopupBuilder.Build(popups.SceneObject, keys);
+        BerserkPopupBuilder.Build(popups.SceneObject, keys);
+
+        // The upgrade and purchase popups carry only their completion flags; nothing opens them.
+        popups.SceneObject.AddComponent<UpgradeUIManager>();
+        popups.SceneObject.AddComponent<ParchaseUIManager>();
         TutorialBuilder.Build(popups.SceneObject, keys);
     }
 }

@@ -25,6 +25,9 @@ internal static class BerserkTimeText
         return Texts[n] ??= Format(n);
     }
 
+    /// <summary>Forgets the texts built so far (each run in a process starts from the same state).</summary>
+    internal static void ResetStatics() => Array.Clear(Texts);
+
     private static string Format(int n) =>
         string.Create(CultureInfo.InvariantCulture, $"{n / 60}:{n % 60:00}");
 }

@@ -43,12 +43,6 @@ public sealed class CommonUIManager : Component
     /// <summary>The registered HUD.</summary>
     public static CommonUIManager? Instance;
 
-    /// <summary>
-    /// Whether the berserk controls may come on screen. They stay hidden until the frenzy can be
-    /// offered (its popup and the adverts that pay for it).
-    /// </summary>
-    internal static bool berserkOffered;
-
     /// <summary>Plays the HUD's "In" and "Out" states; the controller on the HUD's own object.</summary>
     public AnimationController anim = null!;
 
@@ -172,7 +166,6 @@ public sealed class CommonUIManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
-        berserkOffered = false;
     }
 
     /// <summary>The instance side of <see cref="In"/>.</summary>
@@ -209,13 +202,7 @@ public sealed class CommonUIManager : Component
     public void _UpgradeOut() => SetShown(upgradeButton, false);
 
     /// <summary>The instance side of <see cref="ViewAdIn"/>.</summary>
-    public void _ViewAdIn()
-    {
-        if (berserkOffered)
-        {
-            SetShown(berserkButton, true);
-        }
-    }
+    public void _ViewAdIn() => SetShown(berserkButton, true);
 
     /// <summary>The instance side of <see cref="ViewAdOut"/>.</summary>
     public void _ViewAdOut() => SetShown(berserkButton, false);
@@ -392,7 +379,7 @@ public sealed class CommonUIManager : Component
             SetShown(upgradeButtonOff, !affordable);
         }
 
-        SetShown(berserkerButton, berserkOffered && Ingame.currentMode == WoodView && CameraManager.FinishMoving());
+        SetShown(berserkerButton, Ingame.currentMode == WoodView && CameraManager.FinishMoving());
     }
 
     /// <inheritdoc />

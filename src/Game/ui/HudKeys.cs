@@ -9,7 +9,8 @@ namespace Woodcutter.UI;
 /// The desktop's keys for the main scene's controls. Each key clicks its control the way the
 /// pointer does, so it plays the same sound, vibration and flags, and only while that control is
 /// on screen and play is waiting for it: not during the tutorial (except Enter, which turns its
-/// pages), a camera flight or a popup (except the settings popup's own keys).
+/// pages), a camera flight or a popup (except the open popup's own keys: the settings popup's, and
+/// Enter to watch and Escape to close on the frenzy offer).
 /// </summary>
 public sealed class HudKeys : Component
 {
@@ -39,6 +40,11 @@ public sealed class HudKeys : Component
 
     /// <summary>The settings popup's consent toggle (scene-set).</summary>
     public UiButton? trackingSwitch;
+    /// <summary>The frenzy offer's watch-advert and close buttons (scene-set).</summary>
+    public UiButton? watchButton;
+
+    /// <inheritdoc cref="watchButton"/>
+    public UiButton? offerCloseButton;
 
     /// <summary>The tutorial's page buttons, first page first (scene-set).</summary>
     public UiButton[] tutorialButtons = [];
@@ -73,7 +79,13 @@ public sealed class HudKeys : Component
             Click(input, Key.V, vibrationSwitch);
             Click(input, Key.P, privacyButton);
             Click(input, Key.T, trackingSwitch);
+            return;
+        }
 
+        if (BerserkUIManager.Instance is { IsOpen: true })
+        {
+            Click(input, Key.Enter, watchButton);
+            Click(input, Key.Escape, offerCloseButton);
             return;
         }
 

@@ -121,7 +121,7 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         string[] all =
         [
             "--autoplay", "--fixed-step", "--screen", "540x960", "--frames", frameCount.ToString(CultureInfo.InvariantCulture),
-            "--data-dir", dataFolder, "--report", reportFile, $"--Save:KeyText={KeyText}", $"--Save:IvText={IvText}", .. args,
+            "--data-dir", dataFolder, "--report", reportFile, $"--Save:KeyText={KeyText}", $"--Save:IvText={IvText}", "--Autoplay:TakeFrenzy=false", .. args,
         ];
 
         var result = DotnetProcess.Run(typeof(GameRunner).Assembly.Location, all, workingDirectory: _folder.Path);

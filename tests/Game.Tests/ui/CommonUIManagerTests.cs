@@ -142,7 +142,6 @@ public sealed class CommonUIManagerTests : IDisposable
     public void TheTapAreaLeavesOutTheControlsOnScreen()
     {
         CommonUIManager.In();
-        CommonUIManager.berserkOffered = true;
         CommonUIManager.ViewAdIn();
         _ui.Frames(40);
         var berserk = UiScene.CentreOf(UiScene.Hud.berserkerButtonOn.GetComponent<UiRect>()!);
@@ -239,20 +238,21 @@ public sealed class CommonUIManagerTests : IDisposable
         Assert.Equal(shown, CommonUIManager.FormatBerserkTime((int)MathF.Floor(remaining)));
 
     [Fact]
-    public void TheBerserkControlsStayHiddenUntilTheFrenzyIsOffered()
+    public void TheWoodViewShowsTheBerserkControlsInTheirReadyLookAndLeavingItHidesThem()
     {
         CommonUIManager.In();
         CommonUIManager.ViewAdIn();
-        _ui.Frames(2);
-        Assert.False(UiScene.Hud.berserkButton.ActiveSelf);
-        Assert.False(UiScene.Hud.berserkerButton.ActiveSelf);
-
-        CommonUIManager.berserkOffered = true;
-        CommonUIManager.ViewAdIn();
         _ui.Frames(1);
+        Assert.True(UiScene.Hud.berserkButton.ActiveSelf);
         Assert.True(UiScene.Hud.berserkerButton.ActiveSelf);
         Assert.True(UiScene.Hud.berserkerButtonOn.ActiveSelf);
         Assert.False(UiScene.Hud.berserkerButtonOff.ActiveSelf);
+
+        CommonUIManager.ViewAdOut();
+        Ingame.currentMode = 0;
+        _ui.Frames(1);
+        Assert.False(UiScene.Hud.berserkButton.ActiveSelf);
+        Assert.False(UiScene.Hud.berserkerButton.ActiveSelf);
     }
 
     private static Engine.Animation.AnimationController Footer(int view) => UiScene.Hud.footerButtonAnim[view];

@@ -1,0 +1,38 @@
+using Woodcutter.Ads;
+using Woodcutter.Gameplay;
+using Woodcutter.Tests.TestSupport;
+
+namespace Woodcutter.Tests.Ads;
+
+[Collection(BootCollection.Name)]
+public sealed class AdsAllocationTests
+{
+    [Fact]
+    public void PlayUnderTheBannerAndThroughTheCountdownAllocatesNothing()
+    {
+        using var game = new AdsGame().PlayToTheWoodView();
+        game.Until(() => game.Sdk.IsBannerShown(AppConfigReader.Instance.AppLovinBannerAdUnitId), "the banner on screen");
+        game.Host.RunFrames(120);
+
+        // Measured between two of the periodic saves, which build their record's text by design.
+        var manager = GameManager.Current!;
+        game.Until(() => manager.saveTimer < 0.02f, "a periodic save", 200);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(170);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Every second of the countdown: its label and its pop, after a first countdown has warmed them up.
+        var overlay = AdsGame.Overlay;
+        overlay.forInterstitialTimeCount = 86.95f;
+        game.Host.RunFrames(170);
+        overlay.CountdownTextObjectClose();
+        overlay.forInterstitialTimeCount = 0f;
+        game.Until(() => manager.saveTimer < 0.02f, "a periodic save", 200);
+        overlay.forInterstitialTimeCount = 86.95f;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.RunFrames(170);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("1", overlay.countdownText.Text);
+        Assert.Equal(0, allocated);
+    }
+}
