@@ -34,6 +34,9 @@ public static class SaveDataManager
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
 
+    // Made on the first save and kept: its buffers make a save allocate nothing.
+    private static SaveRecordEncoder? encoder;
+
     /// <summary>The encryption version the next write uses.</summary>
     internal static int SaveDataVersion => saveDataVersion;
 
@@ -161,10 +164,9 @@ public static class SaveDataManager
             return;
         }
 
-        var json = PublicFieldJson.Serialize(data);
-        var encrypted = EncryptionManager.EncryptData(json, saveDataVersion);
+        encoder ??= new SaveRecordEncoder();
         var prefs = GameServices.Prefs;
-        prefs.SetString(SaveDataKey, encrypted);
+        prefs.SetString(SaveDataKey, encoder.Encode(data, saveDataVersion));
         prefs.SetInt(SaveDataVersionKey, saveDataVersion);
         if (prefs.Save())
         {
@@ -205,5 +207,7 @@ public static class SaveDataManager
         loaded = false;
         comparedWithConfig = false;
         inMemoryOnly = false;
+        encoder?.Dispose();
+        encoder = null;
     }
 }
