@@ -116,7 +116,7 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot }, saveKeys, platform);
+            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay, AutoplayTapsPerSecond = AutoplayPace(configuration) }, saveKeys, platform);
             return RunFrames(host, prefs, logger, stop);
         }
         finally
@@ -237,4 +237,10 @@ internal sealed class GameRunner(AppOptions options)
             logger.LogWarning("Screenshot of frame {Frame} could not be written to {Path}", shot.Frame, shot.Path);
         }
     }
+
+    /// <summary>"Autoplay:TapsPerSecond", when it is a number; the automatic player's own pace otherwise.</summary>
+    private static float AutoplayPace(IConfiguration configuration) =>
+        float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
+            ? taps
+            : Dev.Autoplayer.DefaultTapsPerSecond;
 }

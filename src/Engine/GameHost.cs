@@ -85,6 +85,9 @@ public sealed class GameHost : IDisposable
     /// <summary>This frame's input.</summary>
     public InputState Input { get; } = new();
 
+    /// <summary>Input made by code, laid over the backend's at the start of every frame (before the UI sees it).</summary>
+    public InputInjector Injector { get; } = new();
+
     /// <summary>Scene registry and the active scene.</summary>
     public SceneManager Scenes { get; }
 
@@ -129,7 +132,7 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs one frame. The order is fixed and game code relies on it:
     /// <list type="number">
-    /// <item>the backend polls input; a move to or from the background pauses or resumes the app; time advances;</item>
+    /// <item>the backend polls input and injected input is laid over it; a move to or from the background pauses or resumes the app; time advances;</item>
     /// <item>asynchronous scene loads advance and at most one activates;</item>
     /// <item>UI pointer events (press, release, click, link click) go to the topmost pressable element;</item>
     /// <item>components created since the last frame get their start call;</item>
@@ -155,6 +158,7 @@ public sealed class GameHost : IDisposable
         {
             Input.BeginFrame();
             Backend.BeginFrame(Input);
+            Injector.Apply(Input);
             SetPaused(Backend.InBackground);
             var clock = Backend.ClockSeconds;
             Time.BeginFrame(clock - _lastClock, clock - StartClock);

@@ -39,5 +39,7 @@ internal sealed record AppOptions
 
     public bool FixedStep { get; init; }
 
+    public bool Autoplay { get; init; }
+
     public IReadOnlyList<string> ConfigurationArgs { get; init; } = [];
 }

@@ -10,6 +10,8 @@ public sealed class InputState
 {
     private readonly bool[] _keysDown = new bool[(int)Key.Count];
     private readonly bool[] _keysPressed = new bool[(int)Key.Count];
+    private readonly bool[] _keysDownAtFrameStart = new bool[(int)Key.Count];
+    private bool _pointerHeldAtFrameStart;
 
     /// <summary>Primary pointer position (mouse or first touch).</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -38,34 +40,29 @@ public sealed class InputState
         PointerPressed = false;
         PointerReleased = false;
         Array.Clear(_keysPressed);
+        _pointerHeldAtFrameStart = PointerHeld;
+        Array.Copy(_keysDown, _keysDownAtFrameStart, _keysDown.Length);
     }
 
-    /// <summary>Sets the pointer for this frame; edges are derived from the previous held state.</summary>
+    /// <summary>
+    /// Sets the pointer for this frame; edges are derived from the held state at the start of the
+    /// frame, so a later call in the same frame (injected input over the backend's) replaces an
+    /// earlier one instead of adding a second edge.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held, int touchCount = 0)
     {
         PointerPosition = position;
-        if (held && !PointerHeld)
-        {
-            PointerPressed = true;
-        }
-        else if (!held && PointerHeld)
-        {
-            PointerReleased = true;
-        }
-
+        PointerPressed = held && !_pointerHeldAtFrameStart;
+        PointerReleased = !held && _pointerHeldAtFrameStart;
         PointerHeld = held;
         TouchCount = touchCount;
     }
 
-    /// <summary>Sets one key's held state for this frame; edges are derived from the previous state.</summary>
+    /// <summary>Sets one key's held state for this frame; edges are derived from its state at the start of the frame.</summary>
     public void SetKey(Key key, bool down)
     {
         var i = (int)key;
-        if (down && !_keysDown[i])
-        {
-            _keysPressed[i] = true;
-        }
-
+        _keysPressed[i] = down && !_keysDownAtFrameStart[i];
         _keysDown[i] = down;
     }
 }

@@ -1,3 +1,4 @@
+using Woodcutter.Dev;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
@@ -21,7 +22,12 @@ public static class GameBoot
         EncryptionManager.Configure(saveKeys);
         GameServices.Install(host, prefs, web, reachability, settings, platform);
         host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
+        host.Report.Add(new PlayReportSection());
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.Boot);
+        if (settings.Autoplay)
+        {
+            Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;
+        }
     }
 }

@@ -14,6 +14,13 @@ public sealed record GameSettings
 
     /// <summary>Address of the privacy-policy page (setting Privacy:PolicyUrl); null for the configuration host's own page.</summary>
     public string? PrivacyPolicyUrl { get; init; }
+
+    /// <summary>The run plays by itself as a diligent player would, through the same input as a person (<c>--autoplay</c>).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>"Autoplay:TapsPerSecond": how fast the automatic player chops.</summary>
+    public float AutoplayTapsPerSecond { get; init; } = Dev.Autoplayer.DefaultTapsPerSecond;
+
     /// <summary>"Debug:SkipBoot": a development build plays from the prepared start values, in memory only.</summary>
     public bool SkipBoot { get; init; }
 

@@ -42,6 +42,8 @@ internal static class GameStatics
         MoneyGatherManager.ResetStatics();
         CoinController.ResetStatics();
         LevelTables.ResetStatics();
+        PlayStats.ResetStatics();
+        Dev.Autoplayer.ResetStatics();
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();

@@ -129,6 +129,7 @@ public sealed class CoinController : Component
                     SetAnchored(new Vector2(goalPos.X, goalPos.Y));
                     SetAlpha(0f);
                     SaveDataManager.data.AddMoney(1);
+                    PlayStats.Credited(1);
                     timer = HoldSeconds;
                     status = Status.FINALWAIT;
                 }

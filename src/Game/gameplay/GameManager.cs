@@ -160,17 +160,20 @@ public sealed class GameManager : Component
             var yield = (long)n * trees[LevelTables.TreeLevel()].Amount;
             var wood = (int)Math.Clamp(yield, 0, int.MaxValue);
             data.AddWoods(wood);
+            PlayStats.WoodAdded(wood);
             ShowWood(wood);
             floatDamage -= n;
         }
 
         data.hitCount = SaturatingMath.Add(data.hitCount, 1);
+        PlayStats.Hit();
 
         var next = LevelTables.TreeLevel() + 1;
         if (next < trees.Length && data.hitCount >= trees[next].ChangeTiming)
         {
             data.currentTreeLevel = next;
             data.hitCount -= trees[next].ChangeTiming;
+            PlayStats.TreeGrew();
             treeLvupEffect?.Play();
             floatDamage = 0f;
             tree?.SetLevel();
@@ -253,11 +256,13 @@ public sealed class GameManager : Component
         }
         else if (TapBegan() && InsideTapArea(Host.Input.PointerPosition))
         {
+            PlayStats.TapAccepted();
             player?.Attack();
         }
         else if (Host.Input.IsKeyPressed(Key.Space))
         {
             // The desktop's tap key: a tap in the tap area.
+            PlayStats.TapAccepted();
             player?.Attack();
         }
 
@@ -295,6 +300,7 @@ public sealed class GameManager : Component
                 if (batch >= 1)
                 {
                     data.currentWoods -= batch;
+                    PlayStats.BatchSold(batch);
                     WoodSellingManager.Sale(batch);
                 }
             }

@@ -126,6 +126,7 @@ public sealed class MoneyGatherController : Component
                     SoundManager.PlaySE(SE.GETMONEY, 1f, 1f, false);
                     VibrationManager.VibrateTap();
                     SaveDataManager.data.AddMoney(amount);
+                    PlayStats.Credited(amount);
                     status = Status.FINISH;
                 }
 
@@ -142,6 +143,7 @@ public sealed class MoneyGatherController : Component
         }
 
         SaveDataManager.data.AddMoney(amount);
+        PlayStats.Credited(amount);
         SetAlpha(0f);
         timer = 0f;
         status = Status.FINISH;

@@ -29,6 +29,7 @@ public sealed class MoneyGatherManager : Component
         {
             // No icon to show it with (a scene without the selling spot): the money is still earned.
             Save.SaveDataManager.data.AddMoney(_amount);
+            PlayStats.Credited(_amount);
             return;
         }
 
@@ -47,6 +48,7 @@ public sealed class MoneyGatherManager : Component
         if (money.Length == 0)
         {
             Save.SaveDataManager.data.AddMoney(_amount);
+            PlayStats.Credited(_amount);
             return;
         }
 

@@ -66,6 +66,7 @@ public sealed class UpgradeManager : Component
     /// <summary>Shows the group of the stored house level (the nearest one there is).</summary>
     public void _Init()
     {
+        PlayStats.HouseShown(LevelTables.RoomLevel(), Time.FrameCount);
         if (upgrade.Length > 0)
         {
             upgrade[LevelTables.Nearest(SaveDataManager.data.currentRoomLevel, upgrade.Length)].SetDisplay(true);
@@ -107,6 +108,7 @@ public sealed class UpgradeManager : Component
 
         data.currentMoney -= upgrades[r].Coin;
         data.currentRoomLevel = r + 1;
+        PlayStats.UpgradeBought(data.currentRoomLevel, Time.FrameCount);
         CommonUIManager.UpgradeIn();
         data.currentWeaponLevel = WeaponLevelFor(data.currentRoomLevel);
         GameManager.UpdatePlayerAxe();

@@ -62,10 +62,10 @@ internal sealed class BootFixture : IDisposable
 
     public static Loading Loading => (Loading)Machine.ModeOf(GameStatus.LOADING);
 
-    /// <summary>Starts the game against the configuration host at <paramref name="configHost"/>.</summary>
-    public BootFixture Boot(string configHost)
+    /// <summary>Starts the game against the configuration host at <paramref name="configHost"/>; with <paramref name="autoplay"/> it plays by itself.</summary>
+    public BootFixture Boot(string configHost, bool autoplay = false)
     {
-        GameBoot.Start(Host, Prefs, Web, Reachability, Settings(configHost), TestSaveKeys.Options);
+        GameBoot.Start(Host, Prefs, Web, Reachability, Settings(configHost) with { Autoplay = autoplay }, TestSaveKeys.Options);
         return this;
     }
 

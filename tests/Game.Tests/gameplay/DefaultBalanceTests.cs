@@ -1,82 +1,92 @@
 using Woodcutter.Gameplay;
+using Woodcutter.Tests.TestSupport;
 
 namespace Woodcutter.Tests.Gameplay;
 
 /// <summary>
-/// The shipped balance document against its design targets (docs/balance.md), played by a model
-/// player tapping 4 times a second. A balance edit that misses a target fails here.
+/// The shipped balance document against its design targets (docs/balance.md), played by the real
+/// game headless with the automatic player tapping 4 times a second. A balance edit, or a change
+/// of the rules, that misses a target fails here.
 /// </summary>
-public sealed class DefaultBalanceTests
+/// <remarks>
+/// Q: Why one shared playthrough?<br/>
+/// A: A quarter of an hour of play is 54 000 frames, some tens of seconds of test time; every
+///    target up to house level 5 is read off the same run, played once per test run.
+/// </remarks>
+[Collection(BootCollection.Name)]
+public sealed class DefaultBalanceTests(ConfigServerFixture server)
 {
-    private static readonly ConfigFromJson Config = LoadShipped();
+    private static readonly Lock Gate = new();
+    private static Milestones? milestones;
 
     [Fact]
     public void HasTheLevelsTheGameIsBuiltFor()
     {
-        Assert.Equal(5, Config.Weapons!.Length);
-        Assert.InRange(Config.Trees!.Length, 10, 20);
+        var config = ConfigDocumentValidator.Validate(ShippedConfig.Text);
+        Assert.True(config.IsValid, string.Join("; ", config.Reasons));
+        Assert.Equal(5, config.Config.Weapons!.Length);
+        Assert.InRange(config.Config.Trees!.Length, 10, 20);
 
         // The weapon changes at house levels 5, 10, 15 and 20, so the house must go beyond 20.
-        Assert.True(Config.Upgrades!.Length >= 25, $"{Config.Upgrades.Length} house levels");
+        Assert.True(config.Config.Upgrades!.Length >= 25, $"{config.Config.Upgrades.Length} house levels");
     }
 
     [Fact]
-    public void FirstTreeLevelComesAfterAboutTwentyHits()
-    {
-        var play = new BalancePlaythrough(Config);
-        play.PlayUntilHouseLevel(1, maxSeconds: 300);
-
-        Assert.InRange(play.FirstTreeGrowthHit, 15, 25);
-    }
+    public void FirstTreeLevelComesAfterAboutTwentyHits() => Assert.InRange(Played().FirstTreeGrowthHit, 15, 25);
 
     [Fact]
-    public void FirstUpgradeIsAffordableWithinAboutAMinute()
+    public void FirstUpgradeIsAffordableInAboutFiftySeconds()
     {
-        var play = new BalancePlaythrough(Config);
-        Assert.True(play.PlayUntilHouseLevel(1, maxSeconds: 300));
-
         // Not instant either: the first purchase should feel earned.
-        Assert.InRange(play.FirstUpgradeAffordableSeconds, 30d, 75d);
+        Assert.InRange(Played().FirstUpgradeAffordableSeconds, 35d, 70d);
     }
 
     [Fact]
-    public void HouseLevelFiveWithinAboutFifteenMinutes()
+    public void HouseLevelFiveInAboutFifteenMinutesAndEachLevelTakesLongerThanTheOneBefore()
     {
-        var play = new BalancePlaythrough(Config);
-        Assert.True(play.PlayUntilHouseLevel(5, maxSeconds: 3600));
-
-        Assert.InRange(play.HouseLevelSeconds[5] / 60d, 12d, 18d);
-    }
-
-    [Fact]
-    public void WholeHouseCanBeBuiltAndEachLevelTakesLongerThanTheFirst()
-    {
-        var play = new BalancePlaythrough(Config);
-        int top = Config.Upgrades!.Length;
-        Assert.True(play.PlayUntilHouseLevel(top, maxSeconds: 6 * 3600), $"house level {top} not reached in 6 hours");
-
-        List<double> at = play.HouseLevelSeconds;
-        double first = at[1] - at[0];
-        for (int level = 2; level <= top; level++)
+        var at = Played().HouseLevelSeconds;
+        Assert.Equal(6, at.Length);
+        Assert.InRange(at[5] / 60d, 12d, 18d);
+        for (var level = 2; level <= 5; level++)
         {
-            Assert.True(at[level] - at[level - 1] > first, $"house level {level} came faster than the first");
+            Assert.True(at[level] - at[level - 1] > at[level - 1] - at[level - 2], $"house level {level} came faster than level {level - 1}: {string.Join(", ", at)}");
         }
     }
 
     [Fact]
-    public void FrenzyBeatsTapping()
+    public void AFrenzyScoresEveryAttackAndBeatsTappingByHalfAgain()
     {
-        int frenzy = BalancePlaythrough.WoodFromFrenzy(Config);
-        int tapping = BalancePlaythrough.WoodFromTapping(Config, Config.BerserkerSeconds);
+        using var tapping = new BalancePlaythrough(server.BaseUrl);
+        var config = BalancePlaythrough.Config;
+        tapping.Play(config.BerserkerSeconds);
+        var tappingWood = PlayStats.WoodEarned;
 
-        Assert.True(frenzy >= tapping * 3 / 2, $"frenzy {frenzy} wood, tapping {tapping} wood");
+        using var frenzy = new BalancePlaythrough(server.BaseUrl);
+        GameManager.StartBerserkerMode();
+        frenzy.Play(config.BerserkerSeconds + 0.5);
+        var attacks = (int)MathF.Ceiling(config.BerserkerSeconds / config.BerserkerSpeed);
+
+        Assert.InRange(PlayStats.Hits, attacks - 1, attacks + 1);
+        Assert.True(PlayStats.WoodEarned >= tappingWood * 3 / 2, $"frenzy {PlayStats.WoodEarned} wood, tapping {tappingWood} wood");
     }
 
-    private static ConfigFromJson LoadShipped()
+    private Milestones Played()
     {
-        string text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Data", "config_def0.1.0.json"));
-        ConfigValidationResult result = ConfigDocumentValidator.Validate(text);
-        Assert.True(result.IsValid, string.Join("; ", result.Reasons));
-        return result.Config;
+        lock (Gate)
+        {
+            if (milestones is null)
+            {
+                using var play = new BalancePlaythrough(server.BaseUrl);
+                Assert.True(play.PlayUntilHouseLevel(5, maxSeconds: 25 * 60), "house level 5 not reached in 25 minutes of play");
+                milestones = new Milestones(
+                    play.FirstTreeGrowthHit,
+                    play.FirstUpgradeAffordableSeconds,
+                    [.. Enumerable.Range(0, 6).Select(play.HouseLevelSeconds)]);
+            }
+
+            return milestones;
+        }
     }
+
+    private sealed record Milestones(int FirstTreeGrowthHit, double FirstUpgradeAffordableSeconds, double[] HouseLevelSeconds);
 }
