@@ -289,7 +289,11 @@ public sealed class GameHost : IDisposable
         Backend.Dispose();
     }
 
-    internal void RegisterComponent(Component component) => component.CreationOrder = _nextCreationOrder++;
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationOrder = _nextCreationOrder++;
+        Rendering.Register(component);
+    }
 
     internal void CreateComponent(Component component)
     {
@@ -312,6 +316,7 @@ public sealed class GameHost : IDisposable
         }
 
         component.IsDestroyed = true;
+        Rendering.Unregister(component);
         Routines.StopAll(component);
         if (component.Created)
         {
@@ -348,6 +353,14 @@ public sealed class GameHost : IDisposable
     private void RunUpdates()
     {
         _snapshot.Clear();
+
+        // As roomy as the list it copies: grown by doubling on its own, it would double again
+        // (tens of kB in a big scene) when a few hidden components first come alive in play.
+        if (_snapshot.Capacity < _components.Capacity)
+        {
+            _snapshot.Capacity = _components.Capacity;
+        }
+
         _snapshot.AddRange(_components);
         for (var i = 0; i < _snapshot.Count; i++)
         {

@@ -106,6 +106,15 @@ internal static unsafe partial class NativeFileWrite
         return true;
     }
 
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>, which the caller has found absent.</summary>
+    public static void RenameTo(string source, string destination)
+    {
+        if (Rename(source, destination) != 0)
+        {
+            throw Failure("rename", source);
+        }
+    }
+
     private static Exception Failure(string what, string path)
     {
         var errno = Marshal.GetLastPInvokeError();

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Woodcutter.Engine.Storage;
@@ -14,7 +15,11 @@ internal sealed class PreferenceFileWriter
     private readonly Utf8JsonWriter _writer;
     private string[] _keys = new string[16];
 
-    public PreferenceFileWriter() => _writer = new Utf8JsonWriter(_buffer);
+    // The file is never embedded in HTML, so '+' and '/' (common in Base64 values) need no escapes;
+    // escaping a long value borrows pooled buffers, which a pool trimmed by the collector replaces
+    // with new ones now and then.
+    public PreferenceFileWriter() =>
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     /// <summary>The file's bytes; valid until the next call.</summary>
     public ReadOnlySpan<byte> Write(Dictionary<string, PreferenceText> strings, Dictionary<string, int> ints)

@@ -34,9 +34,10 @@ public sealed class PreferenceStore
     /// <summary>Name of the file a save is written to before it replaces the store's file.</summary>
     public const string TempFileName = FileName + ".tmp";
 
-    private readonly Dictionary<string, PreferenceText> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _strings = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _reserved = new(StringComparer.Ordinal);
     private readonly PreferenceFileWriter _fileWriter = new();
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(16, StringComparer.Ordinal);
     private readonly IStorageFileSystem _files;
     private readonly ILogger _logger;
     private readonly TimeProvider _clock;
@@ -143,9 +144,39 @@ public sealed class PreferenceStore
         {
             text.Set(value);
         }
+        else if (_reserved.Remove(key, out text))
+        {
+            text.Set(value);
+            _strings[key] = text;
+        }
         else
         {
             _strings[key] = new PreferenceText(value.ToString());
+        }
+    }
+
+    /// <summary>
+    /// Makes room for a string of up to <paramref name="length"/> characters under
+    /// <paramref name="key"/> without setting one, so that setting it from characters later
+    /// allocates nothing. A value already there is kept.
+    /// </summary>
+    public void ReserveString(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (_strings.TryGetValue(key, out var text))
+        {
+            text.Reserve(length);
+        }
+        else if (!_reserved.TryGetValue(key, out var reserved))
+        {
+            reserved = new PreferenceText(string.Empty);
+            reserved.Reserve(length);
+            _reserved[key] = reserved;
+        }
+        else
+        {
+            reserved.Reserve(length);
         }
     }
 

@@ -19,6 +19,18 @@ internal sealed class PreferenceText
     /// <summary>The value as a string, built on the first read after a change from characters.</summary>
     public string Text => _text ??= new string(_chars, 0, _length);
 
+    /// <summary>Grows the character buffer to hold <paramref name="length"/> characters (with room to spare).</summary>
+    public void Reserve(int length)
+    {
+        if (_chars.Length < length)
+        {
+            var chars = new char[Math.Max(length, 16) * 5 / 4];
+            Chars.CopyTo(chars);
+            _length = Chars.Length;
+            _chars = chars;
+        }
+    }
+
     public void Set(string value)
     {
         _text = value;

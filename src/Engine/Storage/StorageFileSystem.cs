@@ -90,6 +90,10 @@ public sealed class StorageFileSystem : IStorageFileSystem
             // destination name never stops pointing at a complete file.
             File.Replace(source, destination, backup, ignoreMetadataErrors: true);
         }
+        else if (NativeFileWrite.IsSupported)
+        {
+            NativeFileWrite.RenameTo(source, destination);
+        }
         else
         {
             File.Move(source, destination, overwrite: false);

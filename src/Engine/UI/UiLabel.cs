@@ -16,7 +16,8 @@ public sealed class UiLabel : UiGraphic
 
     private string _text = string.Empty;
     private TextRun? _run;
-    private TextRun? _numberRun;
+    // Made with the label: a price or counter first shown in the middle of play then allocates nothing.
+    private TextRun _numberRun = new(MaxNumberLength);
     private float _fontSize = 36f;
     private bool _bold;
     private long _number;
@@ -38,7 +39,9 @@ public sealed class UiLabel : UiGraphic
             }
 
             _text = value;
-            _run = null;
+
+            // Made now, not when first drawn: a label first shown in play (a pop-up) must not allocate then.
+            _run = new TextRun(value);
             _measuredPixels = -1f;
             _showsNumber = false;
         }
@@ -81,7 +84,6 @@ public sealed class UiLabel : UiGraphic
 
         // Digits are written into a run kept for numbers, so a counter that changes every frame
         // allocates nothing.
-        _numberRun ??= new TextRun(MaxNumberLength);
         Span<char> digits = stackalloc char[MaxNumberLength];
         value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
         _numberRun.SetChars(digits[..length]);
@@ -95,11 +97,6 @@ public sealed class UiLabel : UiGraphic
     internal override void OnCloned()
     {
         // The number run is rewritten in place, so the clone writes into a run of its own.
-        if (_numberRun is null)
-        {
-            return;
-        }
-
         var own = new TextRun(_numberRun.Capacity);
         own.SetChars(_numberRun.Chars);
         if (ReferenceEquals(_run, _numberRun))

@@ -23,6 +23,9 @@ public static class SaveDataManager
     /// <summary>Preference key under which a stored record that could not be read is kept.</summary>
     public const string UnreadableKey = "saveData.unreadable";
 
+    // Characters the stored text can gain when every counter of the record grows to ten digits.
+    private const int GrowthRoom = 128;
+
     /// <summary>The record in memory; every part of the game reads and changes it in place.</summary>
     public static SaveData data = new();
 
@@ -49,8 +52,33 @@ public static class SaveDataManager
     public static void LoadData()
     {
         LoadStored();
+        PrepareSaving();
         loaded = true;
         CompareWithConfig(SystemManager.configFormJson);
+    }
+
+    /// <summary>
+    /// Makes what a save needs while the game loads: the encoder (its buffers, cipher and JSON
+    /// metadata) and room in the store for the record, with space for its numbers to grow. The
+    /// first save of play then allocates nothing, like every later one.
+    /// </summary>
+    private static void PrepareSaving()
+    {
+        if (inMemoryOnly || EncryptionManager.KeysGeneration == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            encoder ??= new SaveRecordEncoder();
+            var stored = encoder.Encode(data, saveDataVersion);
+            GameServices.Prefs.ReserveString(SaveDataKey, stored.Length + GrowthRoom);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            // No key pair for the version yet: the first save makes the encoder instead.
+        }
     }
 
     /// <summary>The configuration has arrived; the loaded record is compared with its tables.</summary>
