@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Animation;
@@ -21,6 +22,11 @@ namespace Woodcutter.Engine;
 public sealed class GameHost : IDisposable
 {
     private readonly List<Component> _components = [];
+
+    // The components whose type has an update of its own, in creation order: most of a big scene
+    // (renderers, images, labels) has none, and the update phase walks only these.
+    private readonly List<Component> _updating = [];
+    private readonly Dictionary<Type, bool> _typeUpdates = [];
     private readonly List<Component> _snapshot = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startSnapshot = [];
@@ -304,6 +310,11 @@ public sealed class GameHost : IDisposable
 
         component.Created = true;
         _components.Add(component);
+        if (HasOwnUpdate(component.GetType()))
+        {
+            _updating.Add(component);
+        }
+
         _pendingStart.Add(component);
         Guard(component, static (c, _) => c.OnCreate(), false);
     }
@@ -322,8 +333,21 @@ public sealed class GameHost : IDisposable
         {
             Guard(component, static (c, _) => c.OnDestroy(), false);
             _components.Remove(component);
+            _updating.Remove(component);
             _pendingStart.Remove(component);
         }
+    }
+
+    private bool HasOwnUpdate(Type type)
+    {
+        if (!_typeUpdates.TryGetValue(type, out var updates))
+        {
+            var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            updates = method is not null && method.DeclaringType != typeof(Component);
+            _typeUpdates[type] = updates;
+        }
+
+        return updates;
     }
 
     private void RunStarts()
@@ -361,7 +385,7 @@ public sealed class GameHost : IDisposable
             _snapshot.Capacity = _components.Capacity;
         }
 
-        _snapshot.AddRange(_components);
+        _snapshot.AddRange(_updating);
         for (var i = 0; i < _snapshot.Count; i++)
         {
             var c = _snapshot[i];

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -15,11 +16,10 @@ internal sealed class PreferenceFileWriter
     private readonly Utf8JsonWriter _writer;
     private string[] _keys = new string[16];
 
-    // The file is never embedded in HTML, so '+' and '/' (common in Base64 values) need no escapes;
-    // escaping a long value borrows pooled buffers, which a pool trimmed by the collector replaces
-    // with new ones now and then.
-    public PreferenceFileWriter() =>
-        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+    private byte[] _utf8 = new byte[512];
+    private byte[] _escaped = new byte[1024];
+
+    public PreferenceFileWriter() => _writer = new Utf8JsonWriter(_buffer);
 
     /// <summary>The file's bytes; valid until the next call.</summary>
     public ReadOnlySpan<byte> Write(Dictionary<string, PreferenceText> strings, Dictionary<string, int> ints)
@@ -31,7 +31,8 @@ internal sealed class PreferenceFileWriter
         var count = SortKeys(strings.Keys);
         for (var i = 0; i < count; i++)
         {
-            _writer.WriteString(_keys[i], strings[_keys[i]].Chars);
+            _writer.WritePropertyName(_keys[i]);
+            WriteEscapedValue(strings[_keys[i]].Chars);
         }
 
         _writer.WriteEndObject();
@@ -47,6 +48,33 @@ internal sealed class PreferenceFileWriter
         _writer.Flush();
         Array.Clear(_keys);
         return _buffer.WrittenSpan;
+    }
+
+    /// <summary>
+    /// Writes a string value escaped exactly as the JSON writer's default does, but in buffers kept
+    /// here: the writer escapes a long value (an encrypted record's Base64 is full of '+', which it
+    /// escapes) in a buffer it rents, and a first rent, or one after the pool was trimmed, allocates.
+    /// </summary>
+    private void WriteEscapedValue(ReadOnlySpan<char> value)
+    {
+        var utf8Length = Encoding.UTF8.GetMaxByteCount(value.Length);
+        if (_utf8.Length < utf8Length)
+        {
+            _utf8 = new byte[utf8Length * 2];
+        }
+
+        // Lone surrogates become U+FFFD, as they do in the writer.
+        var bytes = Encoding.UTF8.GetBytes(value, _utf8);
+        var escapedLength = (bytes * 6) + 2;
+        if (_escaped.Length < escapedLength)
+        {
+            _escaped = new byte[escapedLength * 2];
+        }
+
+        _escaped[0] = (byte)'"';
+        JavaScriptEncoder.Default.EncodeUtf8(_utf8.AsSpan(0, bytes), _escaped.AsSpan(1), out _, out var written);
+        _escaped[written + 1] = (byte)'"';
+        _writer.WriteRawValue(_escaped.AsSpan(0, written + 2), skipInputValidation: true);
     }
 
     /// <summary>Puts the keys in ordinal order into the reused key array; returns how many there are.</summary>

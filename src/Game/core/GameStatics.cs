@@ -47,6 +47,7 @@ internal static class GameStatics
 
         // HUD, popups, camera and effects.
         CommonUIManager.ResetStatics();
+        BerserkTimeText.ResetStatics();
         SettingUIManager.ResetStatics();
         TutorialUIManager.ResetStatics();
         ScreenSizeManager.ResetStatics();

@@ -25,7 +25,7 @@ public static class EncryptionManager
     private static string[] encryptionKey = [];
     private static string[] encryptionIV = [];
 
-    /// <summary>Goes up whenever the key pairs change, so that ciphers made from earlier keys are made again.</summary>
+    /// <summary>0 while no key pair is configured; goes up whenever the key pairs change, so that ciphers made from earlier keys are made again.</summary>
     internal static int KeysGeneration { get; private set; }
 
     /// <summary>Installs the version-0 key pair from the build settings.</summary>
@@ -49,7 +49,7 @@ public static class EncryptionManager
     {
         encryptionKey = [];
         encryptionIV = [];
-        KeysGeneration++;
+        KeysGeneration = 0;
     }
 
     /// <summary>The stored form of <paramref name="_strData"/> under encryption version <paramref name="_version"/>.</summary>
