@@ -116,7 +116,20 @@ internal sealed class GameRunner(AppOptions options)
             }
 
             var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
-            GameBoot.Start(host, prefs, web, reachability, new GameSettings { ConfigHost = configUrl, PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"], SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot, Autoplay = options.Autoplay, AutoplayTapsPerSecond = AutoplayPace(configuration) }, saveKeys, platform);
+            var settings = new GameSettings
+            {
+                ConfigHost = configUrl,
+                PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"],
+                SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot,
+                Autoplay = options.Autoplay,
+                AutoplayTapsPerSecond = AutoplayPace(configuration),
+                Launcher = true,
+                PrivacyDomain = configuration["Privacy:Domain"],
+                DeepLink = options.DeepLink,
+                TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
+            };
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
             return RunFrames(host, prefs, logger, stop);
         }
         finally

@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Logging.Abstractions;
 
 using Woodcutter.Gameplay;
+using Woodcutter.Server.Ads;
 
 namespace Woodcutter.Server;
 
@@ -31,15 +32,22 @@ public sealed class ConfigServer : IAsyncDisposable
 
     private readonly WebApplication _app;
 
-    private ConfigServer(WebApplication app, Uri baseUrl, string documentPath)
+    private ConfigServer(WebApplication app, Uri baseUrl, string documentPath, AdServiceState adService)
     {
         _app = app;
+        AdService = adService;
         BaseUrl = baseUrl;
         DocumentPath = documentPath;
     }
 
     /// <summary>The address the server answers on (scheme, host and the real port when port 0 was asked for); combine it with <see cref="DocumentRoute"/>.</summary>
     public Uri BaseUrl { get; }
+
+    /// <summary>The test-ad service's counts (also served at <see cref="AdServiceEndpoints.StatsRoute"/>).</summary>
+    public AdServiceState AdService { get; }
+
+    /// <summary>What the SDK layers have sent to this server, counted per SDK.</summary>
+    public CollectorEndpoint Collector { get; private init; } = new();
 
     /// <summary>The full path of the document being served.</summary>
     public string DocumentPath { get; }
@@ -73,6 +81,12 @@ public sealed class ConfigServer : IAsyncDisposable
         WebApplication app = builder.Build();
         app.MapGet(DocumentRoute, () => Results.Bytes(document, "application/json; charset=utf-8"));
         app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
+        var adService = new AdServiceState(options.AdService);
+        AdServiceEndpoints.Map(app, adService);
+        TrackingEndpoint.Map(app, options.Tracking);
+        var collector = new CollectorEndpoint();
+        collector.Map(app);
+        TermsPage.Map(app);
 
         // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
         app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
@@ -88,7 +102,7 @@ public sealed class ConfigServer : IAsyncDisposable
         }
 
         string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var server = new ConfigServer(app, new Uri(bound), documentPath);
+        var server = new ConfigServer(app, new Uri(bound), documentPath, adService) { Collector = collector };
         ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
         logger.LogInformation("Config server listening on {BaseUrl}, serving {DocumentPath} at {Route}", server.BaseUrl, documentPath, DocumentRoute);
         return server;

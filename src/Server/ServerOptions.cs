@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Net;
 
+using Woodcutter.Server.Ads;
+
 namespace Woodcutter.Server;
 
 /// <summary>Where the config server listens and which balance document it serves.</summary>
@@ -19,11 +21,16 @@ public sealed class ServerOptions
     /// <summary>The balance document file; empty for the one shipped beside the server. Relative paths start at the working directory.</summary>
     public string? DocumentPath { get; set; }
 
+    /// <summary>How the test-ad service behaves (<c>AdService:*</c> settings).</summary>
+    public AdServiceOptions AdService { get; set; } = new();
+    /// <summary>What the tracking endpoint answers.</summary>
+    public TrackingOptions Tracking { get; set; } = new();
+
     /// <summary>The balance document shipped with the server.</summary>
     public static string DefaultDocumentPath => Path.Combine(AppContext.BaseDirectory, "Data", "config_def0.1.0.json");
 
-    /// <summary>Reads <c>Server:Address</c>, <c>Server:Port</c> and <c>Config:DocumentPath</c>; absent ones keep their defaults.</summary>
-    /// <exception cref="ArgumentException">The port is not a whole number.</exception>
+    /// <summary>Reads <c>Server:Address</c>, <c>Server:Port</c>, <c>Config:DocumentPath</c> and the <c>AdService:*</c> settings; absent ones keep their defaults.</summary>
+    /// <exception cref="ArgumentException">The port is not a whole number, or an ad-service setting is unusable.</exception>
     public static ServerOptions FromConfiguration(IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
@@ -41,6 +48,8 @@ public sealed class ServerOptions
         }
 
         options.DocumentPath = configuration[DocumentPathKey];
+        options.AdService = AdServiceOptions.FromConfiguration(configuration);
+        options.Tracking = TrackingOptions.FromConfiguration(configuration);
         return options;
     }
 

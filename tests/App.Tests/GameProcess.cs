@@ -8,6 +8,9 @@ namespace Woodcutter.App.Tests;
 /// <summary>The built game run as a child process, with what it writes to stdout and stderr kept apart.</summary>
 internal sealed class GameProcess : IDisposable
 {
+    /// <summary>The embedded tracking server asks no consent question, so a run about the boot is not held by the dialog.</summary>
+    public const string NoConsentQuestion = "--Tracking:SendMessage=false";
+
     private readonly Process _process;
     private readonly StringBuilder _stdout = new();
     private readonly StringBuilder _stderr = new();

@@ -126,6 +126,7 @@ internal static class AppCommandLine
             Server = parse.GetValue(set.Server),
             Demo = parse.GetValue(set.Demo),
             FixedStep = parse.GetValue(set.FixedStep),
+            DeepLink = parse.GetValue(set.DeepLink),
             Autoplay = parse.GetValue(set.Autoplay),
             ConfigurationArgs = settings,
         };

@@ -43,9 +43,11 @@ internal sealed class AppOptionSet
     public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
     public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Play by itself as a diligent player would, through the same input as a person." };
 
+    public readonly Option<string?> DeepLink = new("--deeplink") { Description = "Open the game through a link, e.g. \"woodcutter://open?optout=1\"." };
+
     public Option[] All =>
     [
-        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep, Autoplay,
+        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep, Autoplay, DeepLink,
     ];
 
     private static long ParseFrameCount(ArgumentResult result)

@@ -41,5 +41,8 @@ internal sealed record AppOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The link the game is opened with (<c>--deeplink</c>), or null.</summary>
+    public string? DeepLink { get; init; }
+
     public IReadOnlyList<string> ConfigurationArgs { get; init; } = [];
 }

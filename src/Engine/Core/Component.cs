@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Reflection;
+using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Routines;
 using Woodcutter.Engine.Timing;
 
@@ -102,6 +104,29 @@ public abstract class Component
     {
         ArgumentNullException.ThrowIfNull(action);
         Host.Scheduler.Schedule(this, action, delaySeconds);
+    }
+
+    /// <summary>
+    /// Calls the parameterless method named <paramref name="methodName"/> on this component once
+    /// after <paramref name="delaySeconds"/> of scaled time. A name that matches no such method is
+    /// logged as an error and nothing is scheduled; the result says whether a call was scheduled.
+    /// </summary>
+    public bool ScheduleCall(string methodName, float delaySeconds)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var type = GetType(); type is not null; type = type.BaseType)
+        {
+            var method = type.GetMethod(methodName, Flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method is not null && method.ReturnType == typeof(void))
+            {
+                Host.Scheduler.Schedule(this, method.CreateDelegate<Action>(this), delaySeconds);
+                return true;
+            }
+        }
+
+        Host.Logger.LogError("{Component} has no parameterless method {Method} to schedule", GetType().Name, methodName);
+        return false;
     }
 
     /// <summary>Destroys this component; its scene object stays.</summary>

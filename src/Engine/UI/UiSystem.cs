@@ -107,7 +107,9 @@ public sealed class UiSystem
             _captureEnds = false;
         }
 
-        if (input.PointerPressed)
+        // The raw pointer: a capture hides input from game code, but the holder's own buttons
+        // must work (it keeps everything under them from the pointer by catching it itself).
+        if (input.RawPointerPressed)
         {
             EndPress(hit, false);
             PointerCaptured = hit;
@@ -125,14 +127,14 @@ public sealed class UiSystem
                 }
             }
         }
-        else if (input.PointerReleased || !input.PointerHeld)
+        else if (input.RawPointerReleased || !input.RawPointerHeld)
         {
-            if (input.PointerReleased && PointerCaptured)
+            if (input.RawPointerReleased && PointerCaptured)
             {
                 _captureEnds = true;
             }
 
-            EndPress(hit, input.PointerReleased);
+            EndPress(hit, input.RawPointerReleased);
         }
         else
         {

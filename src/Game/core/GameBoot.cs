@@ -24,7 +24,16 @@ public static class GameBoot
         host.Report.Add(new GameReportSection(() => host.Time.FrameCount));
         host.Report.Add(new PlayReportSection());
         GameScenes.Register(host);
-        host.Scenes.Load(GameScenes.Boot);
+        if (settings.Launcher)
+        {
+            LauncherBoot.Install(host, prefs, web, settings, GameServices.Platform);
+            host.Scenes.Load(GameScenes.Launcher);
+        }
+        else
+        {
+            host.Scenes.Load(GameScenes.Boot);
+        }
+
         if (settings.Autoplay)
         {
             Autoplayer.Start(host).TapsPerSecond = settings.AutoplayTapsPerSecond;

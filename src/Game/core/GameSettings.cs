@@ -9,6 +9,21 @@ public sealed record GameSettings
     /// <summary>Path of the privacy-policy page on the configuration host, the page's default home.</summary>
     public const string PrivacyPath = "/privacy/";
 
+    /// <summary>Path of the terms-of-service page on the configuration host, the consent dialog's default link.</summary>
+    public const string TermsPath = "/terms/";
+
+    /// <summary>The run starts in the launcher scene (the consent flow) before the first game scene.</summary>
+    public bool Launcher { get; init; }
+
+    /// <summary>"Privacy:Domain": the tracking server's host; null for the configuration host.</summary>
+    public string? PrivacyDomain { get; init; }
+
+    /// <summary>The deep link the app was opened with (<c>--deeplink</c>), or null.</summary>
+    public string? DeepLink { get; init; }
+
+    /// <summary>The SDK keys of the privacy tools, build settings; never logged.</summary>
+    public Woodcutter.LauncherKit.Services.PrivacyTrackingKeys TrackingKeys { get; init; } = new();
+
     /// <summary>Base address of the configuration host, e.g. https://config.example.com or http://127.0.0.1:5123.</summary>
     public required string ConfigHost { get; init; }
 

@@ -53,5 +53,15 @@ internal static class GameStatics
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();
         EffectManager.ResetStatics();
+
+        // The launcher and its kit.
+        Launcher.AppLauncher.ResetStatics();
+        LauncherBoot.ResetStatics();
+        LauncherKit.Consent.PrivacyTrackingConsent.ResetStatics();
+        LauncherKit.UrlParameter.UrlParameterHandler.ResetStatics();
+
+        // Adverts.
+        Woodcutter.Ads.AdManager.ResetStatics();
+        Woodcutter.Ads.AppConfigReader.ResetStatics();
     }
 }

@@ -354,12 +354,10 @@ public sealed class GameManager : Component
 
     private static void CheckSaleButton() => CommonUIManager.CheckSaleButton();
 
-    // The adverts are not part of this build: the interstitial timer and the banner have nothing to switch on.
+    // The interstitial timer has nothing to switch on until the countdown overlay is built.
     private static void StartInterstitialTimer()
     {
     }
 
-    private static void RequestBanner()
-    {
-    }
+    private static void RequestBanner() => Woodcutter.Ads.AdManager.Instance.ShowBanner();
 }

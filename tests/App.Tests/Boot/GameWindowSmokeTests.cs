@@ -20,9 +20,10 @@ public sealed class GameWindowSmokeTests : IDisposable
     {
         var (loadingShot, popupShot) = (_folder.File("loading.png"), _folder.File("popup.png"));
 
-        // Frame 25 follows the loading screen's half-second fade-in (nearly over even at a steady 60 fps);
-        // by frame 115 eleven frames without internet have raised the popup and it has come in.
-        var report = RunGame("--offline", "--frames", "120", "--screenshot", $"25:{loadingShot}", "--screenshot", $"115:{popupShot}");
+        // The launcher scene takes its first frames (about 15: the tracking answer and the SDKs' start).
+        // Frame 55 then follows the loading screen's half-second fade-in (nearly over even at a steady
+        // 60 fps); by frame 145 eleven frames without internet have raised the popup and it has come in.
+        var report = RunGame("--offline", "--frames", "150", "--screenshot", $"55:{loadingShot}", "--screenshot", $"145:{popupShot}");
 
         Assert.Equal("LOADING", report.GetProperty("status").GetString());
         Assert.True(report.GetProperty("networkError").GetBoolean(), "the offline run raised no network error");
@@ -96,7 +97,7 @@ public sealed class GameWindowSmokeTests : IDisposable
         var reportFile = _folder.File("report.json");
         var dataFolder = _folder.File("data");
         // Fixed steps make frame N the same moment of the boot however loaded the machine is.
-        string[] all = ["--fixed-step", "--data-dir", dataFolder, "--report", reportFile, .. args];
+        string[] all = ["--fixed-step", "--data-dir", dataFolder, "--report", reportFile, GameProcess.NoConsentQuestion, .. args];
 
         var result = DotnetProcess.Run(typeof(GameRunner).Assembly.Location, all, workingDirectory: _folder.Path);
 

@@ -72,7 +72,7 @@ public sealed class HeadlessRunTests : IDisposable
     private JsonElement Run(int frames, params string[] extra)
     {
         var reportFile = _folder.File("report.json");
-        string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, .. extra];
+        string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, GameProcess.NoConsentQuestion, .. extra];
 
         using var error = new StringWriter();
         var exitCode = AppCommandLine.Run(args, error, options => new GameRunner(options).Run());

@@ -19,7 +19,7 @@ public sealed partial class RunEndTests : IDisposable
     {
         var data = _folder.File("data");
         var report = _folder.File("report.json");
-        using var game = GameProcess.Start(["--headless", "--data-dir", data, "--report", report], _folder.Path);
+        using var game = GameProcess.Start(["--headless", "--data-dir", data, "--report", report, GameProcess.NoConsentQuestion], _folder.Path);
 
         // The balance document is kept in the store once it has arrived: by then frames are running.
         WaitUntil(() => File.Exists(Path.Combine(data, "prefs.json")), game, "the game never stored the balance document");

@@ -55,8 +55,10 @@ public sealed class MoneyTests
         Assert.Equal(15, board.Data.currentMoney);
     }
 
-    [Fact]
-    public void PausingMidSaleSettlesEveryBatchAndStoresIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PausingOrQuittingMidSaleSettlesEveryBatchAndStoresIt(bool quit)
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 500 });
         Ingame.currentMode = 2;
@@ -67,7 +69,14 @@ public sealed class MoneyTests
         var before = board.Data.currentWoods + board.Data.currentMoney;
         Assert.True(before < 500);
 
-        board.Host.SetPaused(true);
+        if (quit)
+        {
+            board.Host.Quit();
+        }
+        else
+        {
+            board.Host.SetPaused(true);
+        }
 
         var stored = board.Stored!;
         Assert.Equal(500, stored.currentWoods + stored.currentMoney);

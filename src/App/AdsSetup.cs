@@ -1,0 +1,82 @@
+using System.Globalization;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Woodcutter.Engine;
+using Woodcutter.Engine.Net;
+using Woodcutter.Sdk.Ads;
+
+namespace Woodcutter.App;
+
+/// <summary>
+/// Starts the ad-mediation SDK from the build settings: <c>Ads:ServiceHost</c> (else the
+/// configuration host, whose server carries the test-ad service), <c>Ads:RewardedSeconds</c>,
+/// <c>Ads:InterstitialCloseAfterSeconds</c> and the SDK key <c>Sdk:AdMediationSdkKey</c> (the launcher's), which is never logged.
+/// </summary>
+/// <remarks>
+/// Q: Why does the executable initialise the SDK?<br/>
+/// A: Until the launcher scene exists nothing else does; it awaits the same initialisation then.
+/// </remarks>
+internal static class AdsSetup
+{
+    public const string ServiceHostKey = "Ads:ServiceHost";
+    public const string SdkKeyKey = "Sdk:AdMediationSdkKey";
+    public const string RewardedSecondsKey = "Ads:RewardedSeconds";
+    public const string CloseAfterSecondsKey = "Ads:InterstitialCloseAfterSeconds";
+
+    /// <summary>Installs and initialises the SDK; with unusable settings, one error line and a game without adverts.</summary>
+    public static AdMediationClient? Start(GameHost host, WebGet web, IConfiguration configuration, string configHostUrl, ILoggerFactory loggerFactory)
+    {
+        var logger = loggerFactory.CreateLogger("Ads");
+        var options = ReadOptions(configuration, configHostUrl, out var problem);
+        problem ??= options?.Problem();
+        if (options is null || problem is not null)
+        {
+            logger.LogError("Adverts are off: {Problem}", problem);
+            AdMediation.Install(null);
+            return null;
+        }
+
+        var client = new AdMediationClient(host, web, options, logger);
+        AdMediation.Install(client);
+        _ = client.InitializeAsync(configuration[SdkKeyKey] ?? "");
+        return client;
+    }
+
+    internal static AdMediationOptions? ReadOptions(IConfiguration configuration, string configHostUrl, out string? problem)
+    {
+        problem = null;
+        var host = configuration[ServiceHostKey];
+        if (string.IsNullOrWhiteSpace(host))
+        {
+            host = configHostUrl;
+        }
+
+        if (!Uri.TryCreate(host, UriKind.Absolute, out var url))
+        {
+            problem = $"{ServiceHostKey} '{host}' is not an address";
+            return null;
+        }
+
+        var defaults = new AdMediationOptions { ServiceBaseUrl = url };
+        var rewarded = Seconds(configuration, RewardedSecondsKey, defaults.RewardedSeconds, ref problem);
+        var closeAfter = Seconds(configuration, CloseAfterSecondsKey, defaults.InterstitialCloseAfterSeconds, ref problem);
+        return problem is null ? defaults with { RewardedSeconds = rewarded, InterstitialCloseAfterSeconds = closeAfter } : null;
+    }
+
+    private static float Seconds(IConfiguration configuration, string key, float fallback, ref string? problem)
+    {
+        var text = configuration[key];
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return fallback;
+        }
+
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= 0f && value <= 600f)
+        {
+            return value;
+        }
+
+        problem ??= $"{key} must be a number of seconds from 0 to 600, not \"{text}\"";
+        return fallback;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Woodcutter.Core;
+using Woodcutter.Engine.Core;
+using Woodcutter.Engine.Rendering;
+using Woodcutter.Engine.UI;
+using Woodcutter.Launcher;
+using Woodcutter.LauncherKit.Consent;
+using Woodcutter.LauncherKit.Dialog;
+
+namespace Woodcutter.Scenes;
+
+/// <summary>
+/// The launcher scene: the game's mark and a quiet progress line while the start-up sequence runs,
+/// the consent dialog's template, and the launcher, which loads the first game scene at the end.
+/// </summary>
+internal static class LauncherScene
+{
+    public const string DeveloperName = "Woodcutter Games";
+
+    public static void Build(Scene scene)
+    {
+        var japanese = GameServices.Platform.SystemLanguage == "ja";
+        BuildBackdrop(scene, japanese);
+        var template = BuildDialogTemplate(scene, japanese);
+        var launcher = new AppLauncher
+        {
+            _developerInfo = DeveloperInfo(GameServices.Settings),
+            _consentDialogTemplate = template,
+            nextScene = GameScenes.Boot,
+        };
+        scene.CreateObject("AppLauncher").AddComponent(launcher);
+    }
+
+    /// <summary>The developer information: the tracking domain is the setting's host, else the configuration host's.</summary>
+    public static PrivacyTrackingDeveloperInfo DeveloperInfo(GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var host = settings.ConfigHost.TrimEnd('/');
+        return new PrivacyTrackingDeveloperInfo
+        {
+            _name = DeveloperName,
+            _domain = string.IsNullOrWhiteSpace(settings.PrivacyDomain) ? new Uri(host).Authority : settings.PrivacyDomain.Trim(),
+            _privacyPolicyUrl = settings.PrivacyUrl,
+            _termsOfServiceUrl = host + GameSettings.TermsPath,
+        };
+    }
+
+    private static void BuildBackdrop(Scene scene, bool japanese)
+    {
+        var canvas = UiFactory.CreateCanvas(scene, "LauncherCanvas", sortOrder: 0, matchWidthOrHeight: 0.5f);
+        var root = canvas.SceneObject;
+        UiFactory.CreateImage(root, "Sky", Palette.SkyTop).Rect.Stretch();
+        var meadow = UiFactory.CreateImage(root, "Meadow", Palette.Grass);
+        meadow.RaycastTarget = false;
+        meadow.Rect.Set(Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
+
+        var shadow = UiFactory.CreateLabel(root, "TitleShadow", "Woodcutter", 150f, Palette.Shadow);
+        shadow.Bold = true;
+        shadow.Rect.Place(new Vector2(0.5f, 0.82f), new Vector2(6f, -8f), new Vector2(1000f, 200f));
+        var title = UiFactory.CreateLabel(root, "Title", "Woodcutter", 150f, Palette.Cream);
+        title.Bold = true;
+        title.Rect.Place(new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1000f, 200f));
+
+        var progress = UiFactory.CreateLabel(root, "Progress", japanese ? "準備中…" : "Getting ready…", 44f, Palette.Ink.WithAlpha(0.7f));
+        progress.Rect.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(900f, 70f));
+    }
+
+    private static SceneObject BuildDialogTemplate(Scene scene, bool japanese)
+    {
+        // Inactive, so that only its copies come to life; the presenter copies it when the server asks.
+        var root = scene.CreateObject("ConsentDialog");
+        root.SetActive(false);
+        root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        root.AddComponent<Canvas>().SortOrder = 20;
+
+        var dim = UiFactory.CreateImage(root, "Dim", new Color4(0f, 0f, 0f, 0.45f));
+        dim.RaycastTarget = true;
+        dim.Rect.Stretch();
+
+        var card = UiFactory.CreateImage(root, "Card", Palette.Cream);
+        card.CornerRadius = 40f;
+        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1560f));
+        var cardObject = card.SceneObject;
+
+        var message = UiFactory.CreateRichLabel(cardObject, "Message", string.Empty, 36f, Palette.Ink);
+        message.Rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(-110f, 960f));
+        message.SceneObject.AddComponent<DialogLink>();
+
+        var developer = UiFactory.CreateRichLabel(cardObject, "Developer", string.Empty, 40f, Palette.Ink);
+        developer.HorizontalAlignment = UiHorizontalAlignment.Center;
+        developer.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(820f, 160f));
+        developer.SceneObject.AddComponent<DialogLink>();
+
+        var (disagree, disagreeText) = Button(cardObject, "Disagree", "Disagree", -215f);
+        var (agree, agreeText) = Button(cardObject, "Agree", "Agree", 215f);
+
+        var answered = UiFactory.CreateLabel(cardObject, "Starting", japanese ? "ゲームを開始します…" : "Thank you. The game is starting…", 40f, Palette.Ink);
+        answered.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f));
+
+        var dialog = root.AddComponent<DefaultDialog>();
+        dialog._messageText = message;
+        dialog._developerText = developer;
+        dialog._disagreeText = disagreeText;
+        dialog._agreeText = agreeText;
+        dialog._disagreeButton = disagree;
+        dialog._agreeButton = agree;
+        dialog._answeredObject = answered.SceneObject;
+        if (GameServices.Settings.Autoplay)
+        {
+            root.AddComponent<AutoplayConsentKey>().dialog = dialog;
+        }
+
+        return root;
+    }
+
+    // Both buttons alike in size, colour and weight: saying no is as easy as saying yes.
+    private static (UiButton Button, RichTextLabel Caption) Button(SceneObject card, string name, string caption, float x)
+    {
+        var button = UiFactory.CreateButton(card, name, Palette.Wood);
+        var image = (UiImage)button.TargetGraphic!;
+        image.CornerRadius = 36f;
+        button.Rect.Place(new Vector2(0.5f, 0f), new Vector2(x, 200f), new Vector2(400f, 130f));
+        var text = UiFactory.CreateRichLabel(button.SceneObject, "Caption", "<b>" + caption + "</b>", 48f, Palette.Cream);
+        text.HorizontalAlignment = UiHorizontalAlignment.Center;
+        text.VerticalAlignment = UiVerticalAlignment.Middle;
+        text.WordWrap = false;
+        text.Rect.Stretch();
+        return (button, text);
+    }
+}

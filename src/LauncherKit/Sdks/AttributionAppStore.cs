@@ -1,0 +1,9 @@
+namespace Woodcutter.LauncherKit.Sdks;
+
+/// <summary>The app store an install is attributed to.</summary>
+public enum AttributionAppStore
+{
+    Unspecified,
+    GooglePlay,
+    Amazon,
+}

@@ -1,0 +1,129 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+
+namespace Woodcutter.Server;
+
+/// <summary>
+/// Receives what the SDK layers send: a JSON batch of events per post to "/collect/{sdk}". It keeps
+/// only counts, per SDK: the events and how many of them carried a player or device identifier.
+/// "GET /collect/" reads the counts (for tests and the run report).
+/// </summary>
+public sealed class CollectorEndpoint
+{
+    public const string Route = "/collect/";
+
+    /// <summary>Fields that identify a player or a device.</summary>
+    public static readonly IReadOnlyList<string> IdentifyingFields = ["advertisingId", "deviceId", "userId", "installId"];
+
+    /// <summary>The largest batch accepted.</summary>
+    public const int MaxBodyBytes = 256 * 1024;
+
+    private readonly ConcurrentDictionary<string, Counts> _counts = new(StringComparer.Ordinal);
+
+    /// <summary>The counts so far, per SDK name.</summary>
+    public IReadOnlyDictionary<string, (long Events, long Identifying)> Snapshot()
+    {
+        var copy = new SortedDictionary<string, (long, long)>(StringComparer.Ordinal);
+        foreach (var (name, counts) in _counts)
+        {
+            copy[name] = (Interlocked.Read(ref counts.Events), Interlocked.Read(ref counts.Identifying));
+        }
+
+        return copy;
+    }
+
+    /// <summary>Counts a batch; false when it is not a JSON array of objects.</summary>
+    public bool Accept(string sdk, string body)
+    {
+        if (string.IsNullOrEmpty(sdk) || sdk.Length > 32 || !sdk.All(char.IsAsciiLetterOrDigit))
+        {
+            return false;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                return false;
+            }
+
+            long events = 0;
+            long identifying = 0;
+            foreach (var item in document.RootElement.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object)
+                {
+                    return false;
+                }
+
+                events++;
+                if (Identifies(item))
+                {
+                    identifying++;
+                }
+            }
+
+            var counts = _counts.GetOrAdd(sdk, _ => new Counts());
+            Interlocked.Add(ref counts.Events, events);
+            Interlocked.Add(ref counts.Identifying, identifying);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Maps the post and the read-only counts.</summary>
+    public void Map(IEndpointRouteBuilder app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        app.MapPost(Route + "{sdk}", async (string sdk, HttpRequest request) =>
+        {
+            if (request.ContentLength is > MaxBodyBytes)
+            {
+                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            }
+
+            using var reader = new StreamReader(request.Body);
+            var buffer = new char[MaxBodyBytes + 1];
+            var read = await reader.ReadBlockAsync(buffer).ConfigureAwait(false);
+            if (read > MaxBodyBytes)
+            {
+                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+            }
+
+            return Accept(sdk, new string(buffer, 0, read)) ? Results.NoContent() : Results.BadRequest();
+        });
+        app.MapGet(Route, () =>
+        {
+            var counts = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            foreach (var (name, (events, identifying)) in Snapshot())
+            {
+                counts[name] = new { events, identifying };
+            }
+
+            return Results.Json(counts);
+        });
+    }
+
+    private static bool Identifies(JsonElement item)
+    {
+        foreach (var field in IdentifyingFields)
+        {
+            if (item.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private sealed class Counts
+    {
+        public long Events;
+        public long Identifying;
+    }
+}
