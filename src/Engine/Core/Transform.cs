@@ -145,6 +145,7 @@ public sealed class Transform
 
         Parent = parent;
         MarkWorldDirty();
+        SceneObject.MarkActiveChainDirty();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -188,6 +189,7 @@ public sealed class Transform
         Parent = parent;
         parent?._children.Add(this);
         MarkWorldDirty();
+        SceneObject.MarkActiveChainDirty();
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
