@@ -3,7 +3,7 @@
 #
 # 1. The game's main scene (window backend, `--autoplay --fixed-step`: tutorial passed, chopping,
 #    selling, buying) against bench/BareLoop replaying, with raylib alone, the draw list the game
-#    recorded at frame FRAMES/2 of that very run (`--Diagnostics:RecordDrawList`), so the two never
+#    recorded at frame 3/4 FRAMES of that very run (play has begun) (`--Diagnostics:RecordDrawList`), so the two never
 #    drift apart: the same lit primitives, UI shapes and text. Bar: 1.15.
 # 2. The App's demo scene (`--demo`) against BareLoop drawing the demo's layout (it reads it), as
 #    many particle cubes as the demo had live particles on average, and the demo's HUD and panel.
@@ -44,7 +44,7 @@ fonts=""
 [ -n "$regular" ] && fonts="$fonts --font $regular"
 [ -n "$bold" ] && fonts="$fonts --bold-font $bold"
 
-record=$(( frames / 2 ))
+record=$(( frames * 3 / 4 ))
 cat >"$work/both.sh" <<EOF
 set -euo pipefail
 dotnet run -c Release --no-build --project src/App -- --autoplay --fixed-step --frames $frames --screen $screen \\

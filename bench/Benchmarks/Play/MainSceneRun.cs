@@ -24,7 +24,11 @@ internal sealed class MainSceneRun : IDisposable
 
     public MainSceneRun()
     {
-        _folder = Directory.CreateTempSubdirectory("woodcutter-bench-").FullName;
+        // In memory where the system has a folder for it: a save flushes the file and its folder to
+        // the disk on the main thread, and the benchmarks measure the frame's work, not the disk's.
+        _folder = Directory.Exists(MemoryFolder)
+            ? Directory.CreateDirectory(Path.Combine(MemoryFolder, "woodcutter-bench-" + Environment.ProcessId)).FullName
+            : Directory.CreateTempSubdirectory("woodcutter-bench-").FullName;
 
         // Started before the host: the host makes this thread its main thread, whose awaits resume in frames.
         _server = ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0 }).GetAwaiter().GetResult();
@@ -45,6 +49,8 @@ internal sealed class MainSceneRun : IDisposable
         Host.RunUntil(static () => TutorialUIManager.isFinished, 600, "the tutorial is passed");
         Host.RunFrames(120);
     }
+
+    private const string MemoryFolder = "/dev/shm";
 
     public GameHost Host { get; }
 
