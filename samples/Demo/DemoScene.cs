@@ -185,13 +185,19 @@ public static class DemoScene
         return shake;
     }
 
+    // A fixed pool with its own seed, so every run of the demo looks the same.
+    private static ParticleEffect NewEffect(SceneObject obj, Vector3 position, int capacity, int seed)
+    {
+        obj.Transform.LocalPosition = position;
+        var effect = obj.AddComponent<ParticleEffect>();
+        effect.Capacity = capacity;
+        effect.Seed = seed;
+        return effect;
+    }
+
     private static ParticleEffect BuildChips(Scene scene)
     {
-        var obj = scene.CreateObject("Chips");
-        obj.Transform.LocalPosition = DemoLayout.ImpactPoint;
-        var chips = obj.AddComponent<ParticleEffect>();
-        chips.Capacity = 48;
-        chips.Seed = 7;
+        var chips = NewEffect(scene.CreateObject("Chips"), DemoLayout.ImpactPoint, 48, 7);
         chips.Duration = 0.1f;
         chips.BurstCount = 16;
         chips.Lifetime = new FloatRange(0.4f, 0.7f);
@@ -211,11 +217,7 @@ public static class DemoScene
 
     private static ParticleEffect BuildLeaves(SceneObject tree)
     {
-        var obj = tree.CreateChild("Leaves");
-        obj.Transform.LocalPosition = DemoLayout.CrownCentre;
-        var leaves = obj.AddComponent<ParticleEffect>();
-        leaves.Capacity = 40;
-        leaves.Seed = 11;
+        var leaves = NewEffect(tree.CreateChild("Leaves"), DemoLayout.CrownCentre, 40, 11);
         leaves.Looping = true;
         leaves.Duration = 5f;
         leaves.BurstCount = 6;
@@ -238,11 +240,7 @@ public static class DemoScene
 
     private static ParticleEffect BuildSmoke(Scene scene)
     {
-        var obj = scene.CreateObject("Smoke");
-        obj.Transform.LocalPosition = DemoLayout.ChimneyTop;
-        var smoke = obj.AddComponent<ParticleEffect>();
-        smoke.Capacity = 24;
-        smoke.Seed = 13;
+        var smoke = NewEffect(scene.CreateObject("Smoke"), DemoLayout.ChimneyTop, 24, 13);
         smoke.Looping = true;
         smoke.Duration = 1f;
         smoke.EmissionRate = 2.5f;

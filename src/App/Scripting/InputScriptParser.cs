@@ -142,14 +142,17 @@ internal static class InputScriptParser
 
     private static Key ParseKey(string text, int line)
     {
-        if (Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key is not Key.None and not Key.Count)
-        {
-            return key;
-        }
-
+        // A digit names its key, never the enumeration's value: Enum.TryParse would read "3" as
+        // the fourth key, and any other number as some key.
         if (text.Length == 1 && char.IsAsciiDigit(text[0]))
         {
             return Key.Digit0 + (text[0] - '0');
+        }
+
+        if (!char.IsAsciiDigit(text[0]) && text[0] is not '-' and not '+'
+            && Enum.TryParse<Key>(text, ignoreCase: true, out var key) && key is not Key.None and not Key.Count)
+        {
+            return key;
         }
 
         throw Error(line, $"'{text}' is not a key name");

@@ -30,10 +30,7 @@ public sealed class CoinManager : Component
         var target = goal?.AnchoredPosition ?? Vector2.Zero;
         for (var i = 0; i < coin.Length; i++)
         {
-            var x = (float)((random.NextDouble() * 2.0) - 1.0);
-            var y = (float)((random.NextDouble() * 2.0) - 1.0);
-            var length = MathF.Sqrt((x * x) + (y * y));
-            var direction = length > 0.00001f ? new Vector2(x / length, y / length) : Vector2.Zero;
+            var direction = SpreadDirection.Next(random);
             var distance = 200f + (float)(random.NextDouble() * 150.0);
             coin[i].Init(i, direction * distance, target);
         }

@@ -53,10 +53,7 @@ public sealed class MoneyGatherManager : Component
         }
 
         var random = Host.Random;
-        var x = (float)((random.NextDouble() * 2.0) - 1.0);
-        var y = (float)((random.NextDouble() * 2.0) - 1.0);
-        var length = MathF.Sqrt((x * x) + (y * y));
-        var direction = length > 0.00001f ? new Vector2(x / length, y / length) : Vector2.Zero;
+        var direction = SpreadDirection.Next(random);
         money[currentIdx].StartMove(new Vector3(direction.X * SpreadWidth, direction.Y * SpreadHeight, 0f), GoalPosition(), _amount);
         currentIdx++;
         if (currentIdx >= money.Length)

@@ -36,6 +36,16 @@ public sealed class DebugSkipBoot : Component
     /// <summary>Prepared tutorial flag.</summary>
     public bool completeTutorlal;
 
+    // The loaded record's values that the prepared ones replace, kept for the log line: the
+    // developer sees what the stored record holds, which this run leaves untouched.
+    private int tmpCurrentMoney;
+    private int tmpCurrentWoods;
+    private int tmpCurrentWeaponLevel;
+    private int tmpCurrentTreeLevel;
+    private int tmpCurrentRoomLevel;
+    private int tmpHitCount;
+    private bool tmpCompleteTutorlal;
+
     /// <summary>True once the prepared values have replaced the loaded ones.</summary>
     public bool Applied { get; private set; }
 
@@ -62,6 +72,13 @@ public sealed class DebugSkipBoot : Component
         // In memory first: should anything below fail, nothing of it can be stored.
         SaveDataManager.KeepInMemoryOnly();
         var data = SaveDataManager.data;
+        tmpCurrentMoney = data.currentMoney;
+        tmpCurrentWoods = data.currentWoods;
+        tmpCurrentWeaponLevel = data.currentWeaponLevel;
+        tmpCurrentTreeLevel = data.currentTreeLevel;
+        tmpCurrentRoomLevel = data.currentRoomLevel;
+        tmpHitCount = data.hitCount;
+        tmpCompleteTutorlal = data.completeTutorlal;
         data.currentMoney = currentMoney;
         data.currentWoods = currentWoods;
         data.currentWeaponLevel = currentWeaponLevel;
@@ -71,9 +88,20 @@ public sealed class DebugSkipBoot : Component
         data.completeTutorlal = completeTutorlal;
         Applied = true;
         GameServices.Logger.LogWarning(
-            "Debug:SkipBoot: play starts from the prepared values (money {Money}, wood {Woods}, house level {Room}) and nothing is saved this run",
+            "Debug:SkipBoot: play starts from the prepared values (money {Money}, wood {Woods}, weapon {Weapon}, tree {Tree}, house {Room}, hits {Hits}, tutorial done {Tutorial}) and nothing is saved this run; the stored record keeps money {StoredMoney}, wood {StoredWoods}, weapon {StoredWeapon}, tree {StoredTree}, house {StoredRoom}, hits {StoredHits}, tutorial done {StoredTutorial}",
             currentMoney,
             currentWoods,
-            currentRoomLevel);
+            currentWeaponLevel,
+            currentTreeLevel,
+            currentRoomLevel,
+            hitCount,
+            completeTutorlal,
+            tmpCurrentMoney,
+            tmpCurrentWoods,
+            tmpCurrentWeaponLevel,
+            tmpCurrentTreeLevel,
+            tmpCurrentRoomLevel,
+            tmpHitCount,
+            tmpCompleteTutorlal);
     }
 }

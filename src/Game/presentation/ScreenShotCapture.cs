@@ -24,6 +24,8 @@ public static class ScreenShotCapture
     {
         var stamp = Clock.GetLocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var fileName = System.IO.Path.Combine(Path, string.Format(CultureInfo.InvariantCulture, "ScreenShot_{0}.png", stamp));
+        // The data folder is the game's own folder, never a project's "Assets" folder, so the
+        // screenshots go straight under it; cutting that word out of a path could only misplace them.
         var dataFolder = GameServices.Platform.DataFolder;
         var absolute = System.IO.Path.GetFullPath(System.IO.Path.Combine(dataFolder, fileName));
         var capture = new ScreenCapture(GameServices.Host.Backend, dataFolder, GameServices.Host.LoggerFactory.CreateLogger("ScreenCapture"));

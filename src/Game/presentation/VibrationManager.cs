@@ -32,6 +32,15 @@ public sealed class VibrationManager : Component
     /// <summary>The iOS adapter; not created on Android.</summary>
     public IOSVibration? iosVibration;
 
+    // The short iOS haptic styles each vibration maps to.
+    private enum IosStyle
+    {
+        Plain,
+        Pop,
+        Peek,
+        Nope,
+    }
+
     /// <summary>The platform paths.</summary>
     public enum PhoneOs
     {
@@ -72,44 +81,18 @@ public sealed class VibrationManager : Component
     /// <summary>The short buzz every tap reaction gives.</summary>
     public void _VibrateTap()
     {
-        if (!GateOpen())
+        if (GateOpen())
         {
-            return;
-        }
-
-        switch (platform)
-        {
-            case PhoneOs.ANDROID:
-                androidVibration?.Vibrate(tapDuration);
-                break;
-            case PhoneOs.IOS:
-                iosVibration?.VibrateNope();
-                break;
-            default:
-                DefaultVibration();
-                break;
+            Dispatch(tapDuration, IosStyle.Nope);
         }
     }
 
     /// <summary>A weak vibration.</summary>
     public void _VibrateWeak()
     {
-        if (!GateOpen())
+        if (GateOpen())
         {
-            return;
-        }
-
-        switch (platform)
-        {
-            case PhoneOs.ANDROID:
-                androidVibration?.Vibrate(weakDuration);
-                break;
-            case PhoneOs.IOS:
-                iosVibration?.VibratePeek();
-                break;
-            default:
-                DefaultVibration();
-                break;
+            Dispatch(weakDuration, IosStyle.Peek);
         }
     }
 
@@ -124,18 +107,7 @@ public sealed class VibrationManager : Component
         var log = GameServices.Logger;
         log.LogDebug("{Value}", isVibrationSupported.ToString());
         log.LogDebug("{Value}", SaveDataManager.data.enableVib.ToString());
-        switch (platform)
-        {
-            case PhoneOs.ANDROID:
-                androidVibration?.Vibrate(strongDuration);
-                break;
-            case PhoneOs.IOS:
-                iosVibration?.VibratePop();
-                break;
-            default:
-                DefaultVibration();
-                break;
-        }
+        Dispatch(strongDuration, IosStyle.Pop);
     }
 
     /// <summary>Two short pulses.</summary>
@@ -146,39 +118,22 @@ public sealed class VibrationManager : Component
             return;
         }
 
-        switch (platform)
+        if (platform == PhoneOs.ANDROID)
         {
-            case PhoneOs.ANDROID:
-                androidVibration?.Vibrate([0, 50, 50, 50], patternRepeat);
-                break;
-            case PhoneOs.IOS:
-                iosVibration?.VibrateNope();
-                break;
-            default:
-                DefaultVibration();
-                break;
+            androidVibration?.Vibrate([0, 50, 50, 50], patternRepeat);
+        }
+        else
+        {
+            NotAndroid(IosStyle.Nope);
         }
     }
 
     /// <summary>Vibrates for <paramref name="_duration"/> milliseconds.</summary>
     public void _Vibrate(long _duration)
     {
-        if (!GateOpen())
+        if (GateOpen())
         {
-            return;
-        }
-
-        switch (platform)
-        {
-            case PhoneOs.ANDROID:
-                androidVibration?.Vibrate(_duration);
-                break;
-            case PhoneOs.IOS:
-                iosVibration?.Vibrate();
-                break;
-            default:
-                DefaultVibration();
-                break;
+            Dispatch(_duration, IosStyle.Plain);
         }
     }
 
@@ -202,6 +157,44 @@ public sealed class VibrationManager : Component
     }
 
     private bool GateOpen() => SaveDataManager.data.enableVib && isVibrationSupported;
+
+    // Every vibration but the pattern: a duration on Android, a haptic style on iOS, the default elsewhere.
+    private void Dispatch(long androidMilliseconds, IosStyle iosStyle)
+    {
+        if (platform == PhoneOs.ANDROID)
+        {
+            androidVibration?.Vibrate(androidMilliseconds);
+        }
+        else
+        {
+            NotAndroid(iosStyle);
+        }
+    }
+
+    private void NotAndroid(IosStyle iosStyle)
+    {
+        if (platform != PhoneOs.IOS)
+        {
+            DefaultVibration();
+            return;
+        }
+
+        switch (iosStyle)
+        {
+            case IosStyle.Pop:
+                iosVibration?.VibratePop();
+                break;
+            case IosStyle.Peek:
+                iosVibration?.VibratePeek();
+                break;
+            case IosStyle.Nope:
+                iosVibration?.VibrateNope();
+                break;
+            default:
+                iosVibration?.Vibrate();
+                break;
+        }
+    }
 
     private static void DefaultVibration() => GameServices.Phone?.VibrateDefault();
 }

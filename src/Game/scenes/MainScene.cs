@@ -7,6 +7,7 @@ using Woodcutter.Engine.UI;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Scenes.Models;
+using Woodcutter.Scenes.UI;
 using Woodcutter.UI;
 
 namespace Woodcutter.Scenes;
@@ -26,6 +27,9 @@ internal static class MainScene
 
     /// <summary>Money icons: one is busy 0.8 s plus three frames, one starts every third frame, so 17 at most.</summary>
     public const int MoneyIcons = 20;
+
+    /// <summary>A money icon's size in canvas units: a coin as big as the counter's own.</summary>
+    private const float MoneyIconSize = 92f;
 
     /// <summary>Tree levels and house levels built when the configuration has not arrived yet.</summary>
     private const int DefaultTreeLevels = 10;
@@ -181,13 +185,18 @@ internal static class MainScene
         manager.money = new MoneyGatherController[MoneyIcons];
         for (var i = 0; i < MoneyIcons; i++)
         {
-            var coin = UiFactory.CreateImage(anchor.SceneObject, "Money" + i, Color4.FromBytes(250, 204, 60, 0));
+            // The controller fades the icon's own image (the coin's dark edge); the coin's face
+            // follows it, and nothing of an idle icon stays on screen.
+            var coin = UiFactory.CreateImage(anchor.SceneObject, "Money" + i, HudPalette.GoldDark with { A = 0f });
             coin.Shape = UiImageShape.Ellipse;
             coin.RaycastTarget = false;
-            coin.OutlineThickness = 7f;
-            coin.OutlineColor = Color4.FromBytes(196, 128, 30);
-            coin.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+            coin.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MoneyIconSize, MoneyIconSize));
+            var face = Icons.Coin(coin.SceneObject, new Vector2(0f, 3f), MoneyIconSize);
+            var faceGroup = face.AddComponent<UiGroup>();
+            faceGroup.Alpha = 0f;
+            faceGroup.BlocksPointer = false;
             manager.money[i] = coin.SceneObject.AddComponent<MoneyGatherController>();
+            coin.SceneObject.AddComponent(new AlphaFollower { source = coin, target = faceGroup });
         }
     }
 }

@@ -70,6 +70,12 @@ public sealed class CommonUIManager : Component
     /// <summary>Money last written to <see cref="textMoney"/>.</summary>
     public int prevMoney = -1;
 
+    /// <summary>The counters' font size for up to <see cref="counterDigits"/> digits (scene-set).</summary>
+    public float counterFontSize = 70f;
+
+    /// <summary>Digits that fit a counter's box at <see cref="counterFontSize"/>; longer numbers are set smaller (scene-set).</summary>
+    public int counterDigits = 5;
+
     /// <summary>The footer's house, wood and sell buttons' animations, indexed by view (scene-set).</summary>
     public AnimationController[] footerButtonAnim = [];
 
@@ -345,12 +351,14 @@ public sealed class CommonUIManager : Component
         if (data.currentWoods != prevWoods)
         {
             textWoods.SetNumber(data.currentWoods);
+            textWoods.FontSize = CounterFontSize(data.currentWoods);
             prevWoods = data.currentWoods;
         }
 
         if (data.currentMoney != prevMoney)
         {
             textMoney.SetNumber(data.currentMoney);
+            textMoney.FontSize = CounterFontSize(data.currentMoney);
             prevMoney = data.currentMoney;
         }
 
@@ -402,6 +410,18 @@ public sealed class CommonUIManager : Component
         {
             obj.SetActive(shown);
         }
+    }
+
+    /// <summary>A counter's font size for <paramref name="value"/>: smaller for long numbers, so a rich player's count stays inside its box.</summary>
+    private float CounterFontSize(int value)
+    {
+        var digits = 1;
+        for (var rest = Math.Abs((long)value); rest >= 10; rest /= 10)
+        {
+            digits++;
+        }
+
+        return digits <= counterDigits ? counterFontSize : counterFontSize * counterDigits / digits;
     }
 
     /// <summary>The price of the next level; a stored level below the table pays the first entry's.</summary>

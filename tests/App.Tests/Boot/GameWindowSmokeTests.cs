@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using Woodcutter.TestSupport;
+using static Woodcutter.App.Tests.Boot.ScreenRegions;
 
 namespace Woodcutter.App.Tests.Boot;
 
 /// <summary>
 /// Runs the built game in its real window as a child process, captures frames and reads the PNGs
-/// back. The checks count colour classes over regions given as fractions of the picture, because
-/// the window may be shrunk to fit the screen and the scenes keep changing in their details.
+/// back, counting colour classes over regions of them (<see cref="ScreenRegions"/>).
 /// </summary>
 public sealed class GameWindowSmokeTests : IDisposable
 {
@@ -89,8 +89,6 @@ public sealed class GameWindowSmokeTests : IDisposable
 
     private static bool IsNearBlack(byte r, byte g, byte b) => Luma(r, g, b) < 25;
 
-    private static double Luma(byte r, byte g, byte b) => ((r * 299) + (g * 587) + (b * 114)) / 1000.0;
-
     /// <summary>Runs the game in a window on a fresh data folder and returns its exit report.</summary>
     private JsonElement RunGame(params string[] args)
     {
@@ -105,64 +103,4 @@ public sealed class GameWindowSmokeTests : IDisposable
         using var document = JsonDocument.Parse(File.ReadAllText(reportFile));
         return document.RootElement.Clone();
     }
-
-    private static PngImage ReadPortrait(string path)
-    {
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
-        var image = PngImage.Read(path);
-        Assert.True(image.Height > image.Width, $"{Path.GetFileName(path)} is {image.Width}x{image.Height}, not a portrait screen");
-        return image;
-    }
-
-    private static void AssertShare(
-        PngImage image,
-        string what,
-        Func<byte, byte, byte, bool> colourClass,
-        float left,
-        float top,
-        float right,
-        float bottom,
-        double atLeast = 0,
-        double atMost = 1)
-    {
-        var share = Share(image, colourClass, left, top, right, bottom);
-        Assert.True(
-            share >= atLeast && share <= atMost,
-            string.Create(CultureInfo.InvariantCulture, $"{what}: {share:P1} of the region ({left:0.##}, {top:0.##})-({right:0.##}, {bottom:0.##}), expected {atLeast:P1} to {atMost:P1}"));
-    }
-
-    private static double Share(PngImage image, Func<byte, byte, byte, bool> colourClass, float left, float top, float right, float bottom)
-    {
-        var (x0, y0, x1, y1) = Pixels(image, left, top, right, bottom);
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b, _) = image[x, y];
-                hits += colourClass(r, g, b) ? 1 : 0;
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
-    }
-
-    private static double MeanLuma(PngImage image, float left, float top, float right, float bottom)
-    {
-        var (x0, y0, x1, y1) = Pixels(image, left, top, right, bottom);
-        var sum = 0.0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var (r, g, b, _) = image[x, y];
-                sum += Luma(r, g, b);
-            }
-        }
-
-        return sum / ((x1 - x0) * (y1 - y0));
-    }
-
-    private static (int X0, int Y0, int X1, int Y1) Pixels(PngImage image, float left, float top, float right, float bottom) =>
-        ((int)(left * image.Width), (int)(top * image.Height), (int)(right * image.Width), (int)(bottom * image.Height));
 }

@@ -55,6 +55,22 @@ public sealed class InputScriptParserTests
     }
 
     [Theory]
+    [InlineData("3", Key.Digit3)]
+    [InlineData("0", Key.Digit0)]
+    [InlineData("digit9", Key.Digit9)]
+    [InlineData("escape", Key.Escape)]
+    public void A_key_name_or_a_single_digit_names_that_key(string name, Key expected)
+    {
+        var script = InputScriptParser.Parse($"f0 keydown {name}", 100, 100);
+        var state = new InputState();
+
+        script.Apply(1, state);
+
+        Assert.True(state.IsKeyDown(expected), $"'{name}' did not hold {expected}");
+        Assert.Equal(1, Enumerable.Range(1, (int)Key.Count - 1).Count(k => state.IsKeyDown((Key)k)));
+    }
+
+    [Theory]
     [InlineData("tap", "expected TIME VERB")]
     [InlineData("soon tap 0.5 0.5", "is not a time")]
     [InlineData("1 jump", "unknown verb")]
@@ -62,6 +78,8 @@ public sealed class InputScriptParserTests
     [InlineData("1 tap 0.5", "expected TIME tap X Y")]
     [InlineData("1 tap half 0.5", "is not a coordinate")]
     [InlineData("1 key Hyper", "is not a key name")]
+    [InlineData("1 key 12", "is not a key name")]
+    [InlineData("1 key -3", "is not a key name")]
     public void A_bad_line_is_reported_with_its_number(string line, string message)
     {
         var ex = Assert.Throws<FormatException>(() => InputScriptParser.Parse("# ok\n" + line, 100, 100));

@@ -145,6 +145,7 @@ public sealed class DeveloperToolsTests
         Assert.Equal(
             (prepared.currentMoney, prepared.currentWoods, prepared.currentWeaponLevel, prepared.currentTreeLevel, prepared.currentRoomLevel, prepared.hitCount, prepared.completeTutorlal),
             (data.currentMoney, data.currentWoods, data.currentWeaponLevel, data.currentTreeLevel, data.currentRoomLevel, data.hitCount, data.completeTutorlal));
+        Assert.Contains(run.Logs.Warnings, w => w.Contains("the stored record keeps money 77,", StringComparison.Ordinal));
 
         data.currentMoney += 5;
         SaveDataManager.SaveData();

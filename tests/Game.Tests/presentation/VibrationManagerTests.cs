@@ -74,6 +74,29 @@ public sealed class VibrationManagerTests
         Assert.Equal(["vibrate 450L"], phone.Calls);
     }
 
+    [Theory]
+    [InlineData(VibrationManager.PhoneOs.NONE, 5L)]
+    [InlineData(VibrationManager.PhoneOs.IOS, 0L)]
+    public void OffAndroidNoCallReachesTheVibratorAndOnlyThePlainPathUsesTheDefaultVibration(VibrationManager.PhoneOs platform, long defaultVibrations)
+    {
+        // The emulated phone counts both its vibrator's calls and the default vibration.
+        using var run = new ServicesRun().Build();
+        VibrationManager.Instance!.platform = platform;
+        var phone = GameServices.Phone!;
+        var before = phone.VibrationCount;
+
+        foreach (var operation in Operations)
+        {
+            Invoke(operation);
+        }
+
+        Assert.Equal(defaultVibrations, phone.VibrationCount - before);
+        if (defaultVibrations > 0)
+        {
+            Assert.Equal(EmulatedPhone.DefaultVibrationMilliseconds, phone.LastVibration?.Milliseconds);
+        }
+    }
+
     [Fact]
     public void WithoutAVibrationComponentEveryCallIsHarmless()
     {

@@ -74,13 +74,13 @@ public static class ClearingLayout
     public static Vector3 AnimalAreaCenter => HousePosition + new Vector3(3.6f, 0f, 4.4f);
 
     /// <summary>The house view: the whole plot, every level of the house fits.</summary>
-    public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.6f, 10.4f, 19.5f), HousePosition + new Vector3(0.7f, 2.1f, 0.9f));
+    public static CameraMarker HouseView => Look(HousePosition + new Vector3(4.68f, 9.45f, 19.91f), HousePosition + new Vector3(0.78f, 1.15f, 1.31f));
 
     /// <summary>The wood view: woodcutter and tree in the middle, with room for the HUD above and below.</summary>
-    public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.9f, 11.8f), new Vector3(-0.45f, 2.75f, 0f));
+    public static CameraMarker WoodView => Look(new Vector3(0.3f, 3.3f, 11.86f), new Vector3(-0.45f, 2.15f, 0.06f));
 
     /// <summary>The sell view: the stall in front, the tree and the wood pile behind, so thrown pieces cross the screen.</summary>
-    public static CameraMarker SellView => Look(new Vector3(8.6f, 6.6f, 14.8f), new Vector3(3.9f, 1.25f, 2.5f));
+    public static CameraMarker SellView => Look(new Vector3(12.86f, 9.63f, 16.79f), new Vector3(4.04f, -0.71f, 2.69f));
 
     private static CameraMarker Look(Vector3 from, Vector3 to) => new(from, Primitives.LookAlong(to - from), FieldOfView);
 }

@@ -80,7 +80,7 @@ public static class ClearingModel
     private static void RailFence(SceneObject world, Vector3 from, Vector3 to)
     {
         var span = to - from;
-        var yaw = MathF.Atan2(-span.Z, span.X) / Engine.Animation.Easing.DegreesToRadians;
+        var yaw = YawAlong(span);
         var posts = Math.Max(2, (int)(span.Length() / 1.6f) + 1);
         for (var i = 0; i < posts; i++)
         {

@@ -279,18 +279,25 @@ public static class HouseModel
     private static SceneObject PicketFence(SceneObject house)
     {
         var o = Pivot(house, "Picket fence", Vector3.Zero);
-        FenceRun(o, new Vector3(-3.9f, 0f, 3.6f), new Vector3(-0.15f, 0f, 3.6f));
-        FenceRun(o, new Vector3(1.25f, 0f, 3.6f), new Vector3(3.9f, 0f, 3.6f));
-        FenceRun(o, new Vector3(3.9f, 0f, 3.6f), new Vector3(3.9f, 0f, -1.6f));
-        FenceRun(o, new Vector3(-3.9f, 0f, 3.6f), new Vector3(-3.9f, 0f, -0.6f));
+        Enclosure(o, -0.15f, 1.25f, FenceRun);
         return o;
+    }
+
+    // The yard's bounds, fence or wall alike: the front with a gate between gateLeft and gateRight,
+    // the right side to the back, and the left side up to the path.
+    private static void Enclosure(SceneObject parent, float gateLeft, float gateRight, Action<SceneObject, Vector3, Vector3> run)
+    {
+        run(parent, new Vector3(-3.9f, 0f, 3.6f), new Vector3(gateLeft, 0f, 3.6f));
+        run(parent, new Vector3(gateRight, 0f, 3.6f), new Vector3(3.9f, 0f, 3.6f));
+        run(parent, new Vector3(3.9f, 0f, 3.6f), new Vector3(3.9f, 0f, -1.6f));
+        run(parent, new Vector3(-3.9f, 0f, 3.6f), new Vector3(-3.9f, 0f, -0.6f));
     }
 
     private static void FenceRun(SceneObject parent, Vector3 from, Vector3 to)
     {
         var span = to - from;
         var length = span.Length();
-        var yaw = MathF.Atan2(-span.Z, span.X) / Easing.DegreesToRadians;
+        var yaw = YawAlong(span);
         var posts = Math.Max(2, (int)MathF.Round(length / 0.42f) + 1);
         for (var i = 0; i < posts; i++)
         {
@@ -599,10 +606,7 @@ public static class HouseModel
     private static SceneObject StoneWallRing(SceneObject house)
     {
         var o = Pivot(house, "Stone wall", Vector3.Zero);
-        WallRun(o, new Vector3(-3.9f, 0f, 3.6f), new Vector3(-0.2f, 0f, 3.6f));
-        WallRun(o, new Vector3(1.3f, 0f, 3.6f), new Vector3(3.9f, 0f, 3.6f));
-        WallRun(o, new Vector3(3.9f, 0f, 3.6f), new Vector3(3.9f, 0f, -1.6f));
-        WallRun(o, new Vector3(-3.9f, 0f, 3.6f), new Vector3(-3.9f, 0f, -0.6f));
+        Enclosure(o, -0.2f, 1.3f, WallRun);
         foreach (var x in (ReadOnlySpan<float>)[-0.2f, 1.3f])
         {
             Part(o, "Pillar", PrimitiveShape.Cube, new Vector3(x, 0.5f, 3.6f), new Vector3(0.42f, 1f, 0.42f), Palette.Stone);
@@ -615,7 +619,7 @@ public static class HouseModel
     private static void WallRun(SceneObject parent, Vector3 from, Vector3 to)
     {
         var span = to - from;
-        var yaw = MathF.Atan2(-span.Z, span.X) / Easing.DegreesToRadians;
+        var yaw = YawAlong(span);
         var mid = (from + to) * 0.5f;
         Part(parent, "Wall", PrimitiveShape.Cube, mid + new Vector3(0f, 0.28f, 0f), new Vector3(span.Length() + 0.3f, 0.56f, 0.34f), Palette.StoneLight, new Vector3(0f, yaw, 0f));
         Part(parent, "Coping", PrimitiveShape.Cube, mid + new Vector3(0f, 0.6f, 0f), new Vector3(span.Length() + 0.36f, 0.1f, 0.42f), Palette.Stone, new Vector3(0f, yaw, 0f));

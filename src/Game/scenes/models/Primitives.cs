@@ -44,6 +44,9 @@ internal static class Primitives
     /// <summary>The rotation about the vertical axis by <paramref name="degrees"/>.</summary>
     public static Quaternion Yaw(float degrees) => Euler(new Vector3(0f, degrees, 0f));
 
+    /// <summary>The yaw in degrees that lays a part's length (its X axis) along <paramref name="span"/> on the ground.</summary>
+    public static float YawAlong(Vector3 span) => MathF.Atan2(-span.Z, span.X) / Easing.DegreesToRadians;
+
     /// <summary>The rotation whose forward axis (-Z) points along <paramref name="direction"/>, with no roll.</summary>
     public static Quaternion LookAlong(Vector3 direction)
     {

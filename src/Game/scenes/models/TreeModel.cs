@@ -91,7 +91,7 @@ public static class TreeModel
         Part(tree, "Trunk top", PrimitiveShape.Cone, new Vector3(0f, trunkHeight + 0.3f, 0f), new Vector3(trunkWidth * 0.9f, 0.8f, trunkWidth * 0.9f), bark);
         Part(tree, "Flare", PrimitiveShape.Cone, new Vector3(0f, 0.22f, 0f), new Vector3(trunkWidth * 1.7f, 0.5f, trunkWidth * 1.7f), Color4.Lerp(bark, Palette.BarkDark, 0.4f));
         var notch = (bite * trunkWidth * 0.47f) + new Vector3(0f, chopHeight, 0f);
-        Part(tree, "Notch", PrimitiveShape.Cube, notch, new Vector3(0.08f, 0.2f, 0.22f), Palette.WoodCut, new Vector3(0f, MathF.Atan2(-bite.Z, bite.X) / Engine.Animation.Easing.DegreesToRadians, 0f));
+        Part(tree, "Notch", PrimitiveShape.Cube, notch, new Vector3(0.08f, 0.2f, 0.22f), Palette.WoodCut, new Vector3(0f, YawAlong(bite), 0f));
 
         if (p >= 0.12f)
         {

@@ -20,6 +20,7 @@ internal static class CameraRigBuilder
         cam.FieldOfView = ClearingLayout.WoodView.FieldOfView;
         cam.ClearColor = sky;
         camera.Host.Rendering.MainCamera = cam;
+        camera.AddComponent(new PortraitFieldOfView { target = cam, fieldOfView = ClearingLayout.FieldOfView });
         return camera.AddComponent(new CameraManager { cameraPosition = markers });
     }
 

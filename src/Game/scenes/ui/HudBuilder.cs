@@ -23,6 +23,10 @@ internal static class HudBuilder
     /// <summary>Seconds the HUD takes to come in.</summary>
     public const float InSeconds = 0.5f;
 
+    /// <summary>The counters' font size; at it, <see cref="CounterDigits"/> digits fill the counter's box.</summary>
+    private const float CounterFontSize = 70f;
+    private const int CounterDigits = 5;
+
     private const float HeaderHeight = 220f;
     private const float FooterHeight = 560f;
     private const float HeaderSlide = 300f;
@@ -67,7 +71,9 @@ internal static class HudBuilder
         var footer = UiFactory.CreateElement(content.SceneObject, "Footer");
         footer.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, FooterHeight));
         footer.SceneObject.AddComponent(new SafeUIObjectController { areaType = SafeUIObjectController.SafeAreaType.LOWER, updateForChange = true });
-        var footerSlide = UiFactory.CreateElement(footer.SceneObject, "Slide").Stretch();
+        var bannerGap = UiFactory.CreateElement(footer.SceneObject, "BannerGap").Stretch();
+        bannerGap.SceneObject.AddComponent(new BannerClearance { rectTrans = bannerGap, tapArea = tapRect });
+        var footerSlide = UiFactory.CreateElement(bannerGap.SceneObject, "Slide").Stretch();
 
         var textWoods = Counter(headerSlide.SceneObject, "WoodCounter", new Vector2(30f, -20f), Icons.Log);
         var textMoney = Counter(headerSlide.SceneObject, "MoneyCounter", new Vector2(440f, -20f), Icons.Coin);
@@ -113,6 +119,8 @@ internal static class HudBuilder
             berserkTimerText = timer,
             saleButtonLook = saleLook,
             textGetWoodShadow = shadows,
+            counterFontSize = CounterFontSize,
+            counterDigits = CounterDigits,
         };
         anim.AddState("In", InSeconds)
             .AddTrack(new ActivationTrack(content.SceneObject, 0f))
@@ -154,7 +162,8 @@ internal static class HudBuilder
         var badge = UiDraw.Disc(panel.SceneObject, "Badge", HudPalette.Cream, new Vector2(-195f + 62f, 0f), 116f);
         badge.Rect.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(124f, 124f), new Vector2(0f, 0.5f));
         icon(badge.SceneObject, Vector2.Zero, 104f);
-        var label = UiDraw.Text(panel.SceneObject, "Count", "0", 70f, HudPalette.Cream, new Vector2(62f, 0f), new Vector2(250f, 110f), align: UiHorizontalAlignment.Left);
+        // No drop shadow: it would not show on the dark panel, and it would keep the first text.
+        var label = UiDraw.Text(panel.SceneObject, "Count", "0", CounterFontSize, HudPalette.Cream, new Vector2(62f, 0f), new Vector2(250f, 110f), shadow: false, align: UiHorizontalAlignment.Left);
         return label;
     }
 
