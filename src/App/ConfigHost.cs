@@ -51,6 +51,9 @@ internal sealed class ConfigHost : IAsyncDisposable
     /// <summary>The configuration host's address; waits for the embedded server to listen, and throws what its start threw.</summary>
     public string WaitForBaseUrl() => _remote ?? _starting!.GetAwaiter().GetResult().BaseUrl.ToString();
 
+    /// <summary>What the embedded server's collector has received; null for a remote host. Call after <see cref="WaitForBaseUrl"/>.</summary>
+    public CollectorEndpoint? Collector => _starting is { IsCompletedSuccessfully: true } ? _starting.Result.Collector : null;
+
     public async ValueTask DisposeAsync()
     {
         if (_starting is null)

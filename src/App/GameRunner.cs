@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
+using Woodcutter.App.Handover;
 using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
 using Woodcutter.Core;
@@ -41,8 +42,7 @@ internal sealed class GameRunner(AppOptions options)
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
         if (folderLock is null && heldByAnother)
         {
-            logger.LogError("{Refusal}; this one exits", refusal);
-            return ExitCodes.FolderInUse;
+            return options.DeepLink is { } link ? HandOver(dataFolder, link, logger) : RefuseFolder(refusal, logger);
         }
 
         if (folderLock is null)
@@ -129,14 +129,43 @@ internal sealed class GameRunner(AppOptions options)
                 DeepLink = options.DeepLink,
                 TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
             };
-            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+            // The ad SDK first: the launcher's first frame already asks whether it is ready.
             AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform);
+
+            // Only the owner of the folder listens: the lock says which game a second launch talks to.
+            using var links = folderLock is null ? null : DeepLinkListener.Start(dataFolder, link => LauncherBoot.ReceiveLink(host, link), logger);
+            if (configHost.Collector is { } collector)
+            {
+                host.Report.Add(new CollectorReportSection(collector));
+            }
+
             return RunFrames(host, prefs, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
         }
         finally
         {
             configHost.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    private static int RefuseFolder(string? refusal, ILogger logger)
+    {
+        logger.LogError("{Refusal}; this one exits", refusal);
+        return ExitCodes.FolderInUse;
+    }
+
+    /// <summary>A second launch with a link: the game that holds the folder takes the link, and this one ends.</summary>
+    private static int HandOver(string dataFolder, string link, ILogger logger)
+    {
+        var problem = DeepLinkHandover.Send(dataFolder, link);
+        if (problem is null)
+        {
+            logger.LogInformation("The link was handed to the game already running on {Folder}; this one exits", dataFolder);
+            return ExitCodes.Ok;
+        }
+
+        logger.LogError("The game is already running on {Folder} and the link could not be handed to it: {Problem}", dataFolder, problem);
+        return ExitCodes.FolderInUse;
     }
 
     private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)

@@ -72,9 +72,14 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
         return match ?? (_fontconfigMissing ? FirstExisting(BoldFallbacks) : null);
     }
 
-    /// <summary>A face with Japanese glyphs; null when none is installed.</summary>
+    /// <summary>The Japanese face shipped next to the executable: Japanese text reads on a machine without CJK fonts.</summary>
+    public static string PackagedCjkPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "WoodcutterCJK-Regular.otf");
+
+    /// <summary>A face with Japanese glyphs: the shipped one, else an installed one; null when there is neither.</summary>
     public FontMatch? FindCjk(string family) =>
-        Query(family + ":lang=ja", requiredCodepoint: JapaneseProbe, minWeight: 0) ?? FirstExisting(CjkFallbacks);
+        FirstExisting([PackagedCjkPath])
+        ?? Query(family + ":lang=ja", requiredCodepoint: JapaneseProbe, minWeight: 0)
+        ?? FirstExisting(CjkFallbacks);
 
     /// <inheritdoc />
     public void Dispose()

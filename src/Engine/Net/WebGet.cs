@@ -101,6 +101,35 @@ public sealed class WebGet : IDisposable
         return request;
     }
 
+    /// <summary>
+    /// Starts a POST of the JSON text <paramref name="jsonBody"/> to <paramref name="url"/> and returns
+    /// at once, under the same address rule as <see cref="Get"/>. Redirects are not followed (a body
+    /// is not sent on to another address); the answer's body is not read.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The time-out is not positive.</exception>
+    public WebGetRequest PostJson(string url, string jsonBody, double? timeoutSeconds = null)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(jsonBody);
+        if (timeoutSeconds is { } seconds && !(seconds > 0))
+        {
+            throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), seconds, "A time-out must be positive.");
+        }
+
+        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
+        var refusal = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? AddressRefusal(uri, from: null) : "not an http or https address";
+        if (refusal is not null || uri is null)
+        {
+            _logger.LogWarning("Web request refused: {Url}: {Reason}", url, refusal);
+            request.Complete(WebGetStatus.ConnectionError, 0, null, refusal);
+            return request;
+        }
+
+        var timeout = timeoutSeconds is { } s ? TimeSpan.FromSeconds(s) : Timeout.InfiniteTimeSpan;
+        _ = Task.Run(() => RunPostAsync(request, uri, jsonBody, timeout));
+        return request;
+    }
+
     /// <summary>Stops the shared client; requests still running end with a connection error.</summary>
     public void Dispose() => _client.Dispose();
 
@@ -201,6 +230,37 @@ public sealed class WebGet : IDisposable
         }
 
         return encoding.GetString(bytes);
+    }
+
+    private async Task RunPostAsync(WebGetRequest request, Uri uri, string jsonBody, TimeSpan timeout)
+    {
+        using var deadline = new CancellationTokenSource(timeout);
+        try
+        {
+            using var content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
+            using var response = await _client.PostAsync(uri, content, deadline.Token).ConfigureAwait(false);
+            var code = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                var error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
+                _logger.LogDebug("POST {Url}: {Error}", uri, error);
+                request.Complete(WebGetStatus.HttpError, code, null, error);
+                return;
+            }
+
+            request.Complete(WebGetStatus.Success, code, string.Empty, null);
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            _logger.LogDebug("POST {Url}: timed out", uri);
+            request.Complete(WebGetStatus.Timeout, 0, null, WebGetRequest.TimeoutError);
+        }
+        catch (Exception e)
+        {
+            // Connection refused, unknown host, a disposed client: all reported, never thrown.
+            _logger.LogDebug(e, "POST {Url} failed", uri);
+            request.Complete(WebGetStatus.ConnectionError, 0, null, e.Message);
+        }
     }
 
     private async Task RunAsync(WebGetRequest request, Uri uri, TimeSpan timeout, long maxBodyBytes)

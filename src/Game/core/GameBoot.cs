@@ -27,6 +27,7 @@ public static class GameBoot
         if (settings.Launcher)
         {
             LauncherBoot.Install(host, prefs, web, settings, GameServices.Platform);
+            host.Report.Add(new LauncherReportSection());
             host.Scenes.Load(GameScenes.Launcher);
         }
         else

@@ -37,6 +37,9 @@ public sealed class HudKeys : Component
     /// <inheritdoc cref="soundSwitch"/>
     public UiButton? closeButton;
 
+    /// <summary>The settings popup's consent toggle (scene-set).</summary>
+    public UiButton? trackingSwitch;
+
     /// <summary>The tutorial's page buttons, first page first (scene-set).</summary>
     public UiButton[] tutorialButtons = [];
 
@@ -69,6 +72,8 @@ public sealed class HudKeys : Component
             Click(input, Key.M, soundSwitch);
             Click(input, Key.V, vibrationSwitch);
             Click(input, Key.P, privacyButton);
+            Click(input, Key.T, trackingSwitch);
+
             return;
         }
 

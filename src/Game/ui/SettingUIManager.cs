@@ -4,6 +4,7 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Routines;
+using Woodcutter.LauncherKit.Dialog;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 
@@ -45,6 +46,9 @@ public sealed class SettingUIManager : Component
 
     /// <summary>The vibration switch's "on" image, shown while vibration is enabled (scene-set).</summary>
     public SceneObject buttonVibOn = null!;
+
+    /// <summary>The consent toggle (scene-set; none in a build without the launcher's question).</summary>
+    public ApproveTrackingButton? approveTrackingButton;
 
     private bool shown;
 
@@ -174,6 +178,9 @@ public sealed class SettingUIManager : Component
         var data = SaveDataManager.data;
         buttonSoundOn.SetActive(data.enableSound);
         buttonVibOn.SetActive(data.enableVib);
+
+        // A link or the other toggle may have changed the consent since the popup was last open.
+        approveTrackingButton?.OnCheckDisplay();
     }
 
     private IEnumerator OpenPageLater()

@@ -67,12 +67,51 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(again.GetProperty("networkError").GetBoolean());
     }
 
+    [Theory]
+    [InlineData("asked, autoplay agrees", true, "", true, true)]
+    [InlineData("not asked", false, "", false, true)]
+    [InlineData("opted out by link", true, "woodcutter://open?optout=1", false, false)]
+    public void The_report_tells_how_the_launcher_decided(string situation, bool asked, string link, bool dialogShown, bool optIn)
+    {
+        string[] extra = [.. asked ? (string[])["--autoplay"] : [GameProcess.NoConsentQuestion], .. link.Length > 0 ? (string[])["--deeplink", link] : []];
+
+        var report = RunWith(400, extra);
+
+        var launcher = report.GetProperty("launcher");
+        Assert.True(dialogShown == launcher.GetProperty("dialogShown").GetBoolean(), situation);
+        Assert.Equal(optIn, launcher.GetProperty("optIn").GetBoolean());
+        Assert.Equal(link.Length > 0 ? "optout=1" : "", launcher.GetProperty("deepLinkParameter").GetString());
+
+        // A link that decides skips the server; otherwise it answered with a response record.
+        Assert.Equal(link.Length == 0, launcher.GetProperty("trackingAnswered").GetBoolean());
+        var tools = launcher.GetProperty("tools").EnumerateArray().Select(t => (t.GetProperty("name").GetString(), t.GetProperty("state").GetString())).ToList();
+        Assert.Equal(["FacebookPrivacyTrackingTool", "GameAnalyticsPrivacyTrackingTool", "TenjinPrivacyTrackingTool", "MaxPrivacyTrackingTool", "EngineAnalyticsPrivacyTrackingTool"], tools.Select(t => t.Item1));
+        Assert.All(tools, t => Assert.Equal(optIn ? "OptedIn" : "OptedOut", t.Item2));
+        var sceneFrame = launcher.GetProperty("gameSceneFrame").GetInt64();
+        Assert.InRange(sceneFrame, 1, report.GetProperty("statusLog")[0].GetProperty("frame").GetInt64());
+        Assert.Equal("PLAY", report.GetProperty("status").GetString());
+
+        // What the SDK layers sent the embedded collector: opted out, nothing that identifies the player,
+        // and only the social SDK's activation, which carries the limited-data-use option.
+        var collector = report.GetProperty("collector");
+        string[] sdks = optIn ? ["attribution", "engineanalytics", "gameanalytics", "social"] : ["social"];
+        Assert.Equal(sdks, collector.EnumerateObject().Select(p => p.Name));
+        foreach (var sdk in sdks)
+        {
+            var counts = collector.GetProperty(sdk);
+            Assert.True(counts.GetProperty("events").GetInt64() > 0, sdk);
+            Assert.Equal(optIn ? counts.GetProperty("events").GetInt64() : 0, counts.GetProperty("identifying").GetInt64());
+        }
+    }
+
     private string DataFolder => _folder.File("data");
 
-    private JsonElement Run(int frames, params string[] extra)
+    private JsonElement Run(int frames, params string[] extra) => RunWith(frames, [GameProcess.NoConsentQuestion, .. extra]);
+
+    private JsonElement RunWith(int frames, params string[] extra)
     {
         var reportFile = _folder.File("report.json");
-        string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, GameProcess.NoConsentQuestion, .. extra];
+        string[] args = ["--headless", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--report", reportFile, "--data-dir", DataFolder, .. extra];
 
         using var error = new StringWriter();
         var exitCode = AppCommandLine.Run(args, error, options => new GameRunner(options).Run());

@@ -4,6 +4,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
+using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Tests.Save;
 using Woodcutter.TestSupport;
@@ -66,6 +67,17 @@ internal sealed class BootFixture : IDisposable
     public BootFixture Boot(string configHost, bool autoplay = false)
     {
         GameBoot.Start(Host, Prefs, Web, Reachability, Settings(configHost) with { Autoplay = autoplay }, TestSaveKeys.Options);
+        return this;
+    }
+
+    /// <summary>
+    /// Starts the game in the launcher scene, as the executable does: the tracking server at
+    /// <paramref name="trackingDomain"/> (the configuration host's when null), the link the app was opened with.
+    /// </summary>
+    public BootFixture BootLauncher(string configHost, string? trackingDomain = null, string? deepLink = null, PlatformInfo? platform = null)
+    {
+        var settings = Settings(configHost) with { Launcher = true, PrivacyDomain = trackingDomain, DeepLink = deepLink };
+        GameBoot.Start(Host, Prefs, Web, Reachability, settings, TestSaveKeys.Options, platform ?? new PlatformInfo("en", false, DataFolder));
         return this;
     }
 

@@ -1,16 +1,18 @@
 using System.Numerics;
+using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.LauncherKit.Dialog;
 using Woodcutter.UI;
 
 namespace Woodcutter.Scenes.UI;
 
-/// <summary>Builds the settings popup: the sound and vibration switches, the privacy-policy button and the close button.</summary>
+/// <summary>Builds the settings popup: the sound, vibration and tracking switches, the privacy-policy button and the close button.</summary>
 internal static class SettingsPopupBuilder
 {
     public static SettingUIManager Build(SceneObject parent, HudKeys keys)
     {
-        var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1080f));
+        var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1280f));
         var panel = frame.Panel.SceneObject;
         frame.Title("Settings", 560f);
 
@@ -18,18 +20,39 @@ internal static class SettingsPopupBuilder
         close.Rect.Place(new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(120f, 120f), new Vector2(1f, 1f));
         UiDraw.Text(closeFace.SceneObject, "Cross", "×", 100f, HudPalette.Cream, new Vector2(0f, 6f), new Vector2(110f, 110f));
 
-        var sound = SwitchRow(panel, "Sound", 250f, Icons.Speaker, out var soundOn);
-        var vibration = SwitchRow(panel, "Vibration", 40f, Icons.Phone, out var vibrationOn);
+        var sound = SwitchRow(panel, "Sound", 340f, Icons.Speaker, out var soundOn);
+        var vibration = SwitchRow(panel, "Vibration", 130f, Icons.Phone, out var vibrationOn);
+
+        // The consent toggle: its row stays hidden until the consent question has been answered,
+        // and for good in a run without the launcher, which has no consent to change.
+        var tracking = SwitchRow(panel, "Tracking", -80f, Icons.Shield, out var trackingOn);
+        var trackingRow = tracking.SceneObject.Transform.Parent!.SceneObject;
+        ApproveTrackingButton? approve = null;
+        if (GameServices.Settings.Launcher)
+        {
+            approve = new ApproveTrackingButton
+            {
+                _button = tracking,
+                _toggleObject = trackingRow,
+                _btnOnObject = trackingOn,
+                _btnOffObject = ((UiImage)tracking.TargetGraphic!).SceneObject,
+            };
+            frame.Holder.AddComponent(approve); // always active: it hears pauses while the popup is closed
+        }
+        else
+        {
+            trackingRow.SetActive(false);
+        }
 
         var privacy = UiDraw.Chunky(panel, "PrivacyButton", HudPalette.BlueFace, HudPalette.BlueLip, new Vector2(660f, 150f), 50f, out var privacyFace);
-        privacy.Rect.Place(UiDraw.Centre, new Vector2(0f, -200f), new Vector2(660f, 150f));
+        privacy.Rect.Place(UiDraw.Centre, new Vector2(0f, -300f), new Vector2(660f, 150f));
         Icons.Shield(privacyFace.SceneObject, new Vector2(-240f, 0f), 100f);
         UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
 
-        var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  P privacy  ·  Esc close", 34f, HudPalette.Ink.WithAlpha(0.55f));
-        hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -400f), new Vector2(820f, 60f));
+        var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", 29f, HudPalette.Ink.WithAlpha(0.55f));
+        hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(820f, 60f));
 
-        var manager = new SettingUIManager { buttonSoundOn = soundOn, buttonVibOn = vibrationOn };
+        var manager = new SettingUIManager { buttonSoundOn = soundOn, buttonVibOn = vibrationOn, approveTrackingButton = approve };
         frame.AddIn("In", manager.CompleteAnimation);
         frame.AddOut("Out", manager.CompleteAnimation);
         frame.Holder.AddComponent(manager);
@@ -42,6 +65,7 @@ internal static class SettingsPopupBuilder
         keys.vibrationSwitch = vibration;
         keys.privacyButton = privacy;
         keys.closeButton = close;
+        keys.trackingSwitch = tracking;
         return manager;
     }
 
