@@ -1,13 +1,19 @@
 #!/usr/bin/env bash
-# Frame-time comparison under a virtual display: the App's demo scene (`--demo`, window backend)
-# against bench/BareLoop, a bare Raylib-cs loop that draws the same primitives (it reads the demo's
-# layout), as many particle cubes as the demo had live particles on average, and the demo's HUD and
-# panel, into a render target of the same size that it letterboxes into a window of the same size.
+# Frame-time comparisons under a virtual display, in one batch of runs:
 #
-# Both report the median CPU time of a frame from input polling to the buffer swap, excluding the
-# frame-pacing wait, and both pace to 60 frames a second outside that span: the App's report gives
-# frameMs.median, BareLoop prints "median X". The script prints both and their ratio, and exits 1
-# when the ratio is over the bar (1.3).
+# 1. The game's main scene (window backend, `--autoplay --fixed-step`: tutorial passed, chopping,
+#    selling, buying) against bench/BareLoop replaying, with raylib alone, the draw list the game
+#    recorded at frame 3/4 FRAMES of that very run (play has begun) (`--Diagnostics:RecordDrawList`), so the two never
+#    drift apart: the same lit primitives, UI shapes and text. Bar: 1.15.
+# 2. The App's demo scene (`--demo`) against BareLoop drawing the demo's layout (it reads it), as
+#    many particle cubes as the demo had live particles on average, and the demo's HUD and panel.
+#    Bar: 1.3.
+#
+# Both sides draw into a render target of the game screen that they letterbox into a window of the
+# same size, and report the median wall time of a frame from input polling to the buffer swap,
+# excluding the frame-pacing wait; both pace to 60 frames a second outside that span. The App's
+# report gives frameMs.median, BareLoop prints "median X". The script prints each pair and its
+# ratio, and exits 1 when a ratio is over its bar.
 #
 # Usage: bench/compare-frame-time.sh [FRAMES]     (default 600)
 # Needs the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
@@ -16,6 +22,7 @@ cd "$(dirname "$0")/.."
 
 frames="${1:-600}"
 bar="1.3"
+game_bar="1.15"
 screen="540x960"        # the game screen
 scale="${RENDER_SCALE:-1}"   # render-target pixels per game pixel, given to both (the game's default is 1)
 window="540x960"        # both windows; the Xvfb screen is tall enough that neither is shrunk
@@ -37,8 +44,14 @@ fonts=""
 [ -n "$regular" ] && fonts="$fonts --font $regular"
 [ -n "$bold" ] && fonts="$fonts --bold-font $bold"
 
+record=$(( frames * 3 / 4 ))
 cat >"$work/both.sh" <<EOF
 set -euo pipefail
+dotnet run -c Release --no-build --project src/App -- --autoplay --fixed-step --frames $frames --screen $screen \\
+  --data-dir "$work/game-data" --report "$work/game.json" --Window:RenderScale=$scale \\
+  --Diagnostics:RecordDrawList=$record:"$work/drawlist.bin" >"$work/game.log" 2>&1
+dotnet run -c Release --no-build --project bench/BareLoop -- --replay "$work/drawlist.bin" --frames $frames \\
+  --window $window --supersample $scale $fonts >"$work/replay.log" 2>&1
 dotnet run -c Release --no-build --project src/App -- --demo --frames $frames --screen $screen \\
   --data-dir "$work/data" --report "$work/demo.json" --Window:RenderScale=$scale >"$work/demo.log" 2>&1
 particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
@@ -48,7 +61,7 @@ EOF
 echo "Running $frames frames of each under Xvfb..."
 if ! xvfb-run -a -s "-screen 0 $display_size" -e "$work/xvfb.log" bash "$work/both.sh" 2>"$work/xvfb-run.log"; then
   echo "A run failed; the last lines of its logs follow." >&2
-  for log in "$work/xvfb-run.log" "$work/xvfb.log" "$work/demo.log" "$work/bare.log"; do
+  for log in "$work/xvfb-run.log" "$work/xvfb.log" "$work/game.log" "$work/replay.log" "$work/demo.log" "$work/bare.log"; do
     [ -s "$log" ] && { echo "--- $(basename "$log")" >&2; tail -n 20 "$log" >&2; }
   done
   exit 2
@@ -65,8 +78,25 @@ if [ -z "$demo_median" ] || [ -z "$bare_median" ]; then
   exit 2
 fi
 
+game_frames=$(sed -n 's/^ *"frames": *\([0-9]*\).*/\1/p' "$work/game.json" | head -n 1)
+game_median=$(sed -n 's/.*"median": *\([0-9.]*\).*/\1/p' "$work/game.json" | head -n 1)
+replay_frames=$(sed -n 's/^frames \([0-9]*\)$/\1/p' "$work/replay.log")
+replay_median=$(sed -n 's/^median \([0-9.]*\)$/\1/p' "$work/replay.log")
+if [ -z "$game_median" ] || [ -z "$replay_median" ]; then
+  echo "Could not read the game's and the replay's medians; logs follow." >&2
+  cat "$work/game.log" "$work/replay.log" >&2
+  exit 2
+fi
+
+game_ratio=$(awk -v d="$game_median" -v b="$replay_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
 ratio=$(awk -v d="$demo_median" -v b="$bare_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
-printf 'demo scene (App --demo)  %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
-printf 'bare raylib (BareLoop)   %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
-printf 'ratio                    %8s   (bar %s)\n' "$ratio" "$bar"
-awk -v r="$ratio" -v bar="$bar" 'BEGIN { exit !(r <= bar) }' || { echo "Over the bar." >&2; exit 1; }
+printf 'main scene (App --autoplay)  %8.3f ms median over %s frames\n' "$game_median" "$game_frames"
+printf 'its draw list (BareLoop)     %8.3f ms median over %s frames (frame %s replayed)\n' "$replay_median" "$replay_frames" "$record"
+printf 'ratio                        %8s   (bar %s)\n' "$game_ratio" "$game_bar"
+printf 'demo scene (App --demo)      %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
+printf 'bare raylib (BareLoop)       %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
+printf 'ratio                        %8s   (bar %s)\n' "$ratio" "$bar"
+status=0
+awk -v r="$game_ratio" -v bar="$game_bar" 'BEGIN { exit !(r <= bar) }' || { echo "The main scene is over its bar." >&2; status=1; }
+awk -v r="$ratio" -v bar="$bar" 'BEGIN { exit !(r <= bar) }' || { echo "The demo scene is over its bar." >&2; status=1; }
+exit $status

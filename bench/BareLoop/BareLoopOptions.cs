@@ -14,7 +14,8 @@ namespace Woodcutter.Bench.BareLoop;
 /// <param name="ScreenshotPath">PNG of the last frame's render target, or null.</param>
 /// <param name="FontPath">TrueType file of the regular text.</param>
 /// <param name="BoldFontPath">TrueType file of the bold text.</param>
-internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath, string FontPath, string BoldFontPath)
+/// <param name="ReplayPath">A draw list recorded from the game to draw instead of the demo's layout, or null.</param>
+internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath, string FontPath, string BoldFontPath, string? ReplayPath = null)
 {
     public static BareLoopOptions Parse(string[] args)
     {
@@ -36,6 +37,7 @@ internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidt
                 "--screenshot" => o with { ScreenshotPath = value },
                 "--font" => o with { FontPath = value },
                 "--bold-font" => o with { BoldFontPath = value },
+                "--replay" => o with { ReplayPath = value },
                 _ => throw new ArgumentException($"Unknown option {args[i]}"),
             };
         }

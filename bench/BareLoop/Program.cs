@@ -4,6 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 using Woodcutter.Samples.Demo;
 using Woodcutter.Bench.BareLoop;
+using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Raylib.Rendering;
 
 // The baseline of the frame-time comparison: raylib driven directly, with no engine in between,
@@ -14,9 +15,20 @@ using Woodcutter.Engine.Raylib.Rendering;
 // into the window. It times each frame from input polling to the buffer swap, paces to
 // the frame rate outside that span, like the App does, and prints "median X" in milliseconds.
 //
-// Usage: BareLoop [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
+// With --replay FILE it draws a draw list recorded from the game instead (see DrawListReplay).
+//
+// Usage: BareLoop [--replay FILE] [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
 //                 [--font FILE.ttf] [--bold-font FILE.ttf] [--screenshot FILE.png]
 var options = BareLoopOptions.Parse(args);
+DrawListFile.Recording? recording = null;
+if (options.ReplayPath is not null)
+{
+    // A draw list recorded from the game: its screen, drawn as the window backend draws it.
+    using var file = File.OpenRead(options.ReplayPath);
+    recording = DrawListFile.Read(file);
+    options = options with { ScreenWidth = recording.ScreenWidth, ScreenHeight = recording.ScreenHeight };
+}
+
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
 Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Woodcutter baseline");
@@ -76,6 +88,7 @@ for (var i = 0; i < particleWorlds.Length; i++)
 
 var camera = new Camera3D(DemoLayout.CameraPosition, DemoLayout.CameraTarget, Vector3.UnitY, DemoLayout.FieldOfView, CameraProjection.Perspective);
 var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight, options.FontPath, options.BoldFontPath);
+var replay = recording is null ? null : new DrawListReplay(recording, options.Supersample, options.ScreenHeight, options.FontPath, options.BoldFontPath);
 
 var times = new double[options.Frames];
 var frameTicks = options.Fps > 0 ? Stopwatch.Frequency / options.Fps : 0;
@@ -86,6 +99,21 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
     var start = Stopwatch.GetTimestamp();
     Raylib.PollInputEvents();
     Raylib.BeginTextureMode(target);
+    if (replay is not null)
+    {
+        // The backend's blending: ordinary alpha, the target's own alpha kept opaque.
+        Raylib.ClearBackground(replay.ClearColor);
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        replay.Draw();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Present(target, screenWidth, screenHeight);
+        times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Pace(ref nextFrame, frameTicks);
+        continue;
+    }
+
     Raylib.ClearBackground(sky);
     Raylib.BeginMode3D(camera);
     for (var i = 0; i < parts.Length; i++)
@@ -104,30 +132,9 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
     ui.Draw();
     Raylib.EndTextureMode();
 
-    Raylib.BeginDrawing();
-    Raylib.ClearBackground(Color.Black);
-    var windowWidth = Raylib.GetScreenWidth();
-    var windowHeight = Raylib.GetScreenHeight();
-    var scale = MathF.Min((float)windowWidth / screenWidth, (float)windowHeight / screenHeight);
-    var shown = new Vector2(screenWidth * scale, screenHeight * scale);
-    var dest = new Rectangle((windowWidth - shown.X) * 0.5f, (windowHeight - shown.Y) * 0.5f, shown.X, shown.Y);
-    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), dest, Vector2.Zero, 0f, Color.White);
-    Raylib.EndDrawing();
+    Present(target, screenWidth, screenHeight);
     times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-
-    if (frameTicks > 0)
-    {
-        nextFrame += frameTicks;
-        var wait = nextFrame - Stopwatch.GetTimestamp();
-        if (wait > 0)
-        {
-            Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
-        }
-        else
-        {
-            nextFrame = Stopwatch.GetTimestamp();
-        }
-    }
+    Pace(ref nextFrame, frameTicks);
 }
 
 if (options.ScreenshotPath is not null)
@@ -139,6 +146,7 @@ if (options.ScreenshotPath is not null)
 }
 
 ui.Dispose();
+replay?.Dispose();
 foreach (var mesh in meshes)
 {
     Raylib.UnloadMesh(mesh);
@@ -150,6 +158,38 @@ Raylib.CloseWindow();
 Array.Sort(times, 0, frames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {(frames == 0 ? 0 : times[frames / 2]):F4}"));
+
+static void Present(RenderTexture2D target, int screenWidth, int screenHeight)
+{
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.Black);
+    var windowWidth = Raylib.GetScreenWidth();
+    var windowHeight = Raylib.GetScreenHeight();
+    var scale = MathF.Min((float)windowWidth / screenWidth, (float)windowHeight / screenHeight);
+    var shown = new Vector2(screenWidth * scale, screenHeight * scale);
+    var dest = new Rectangle((windowWidth - shown.X) * 0.5f, (windowHeight - shown.Y) * 0.5f, shown.X, shown.Y);
+    Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, screenWidth, -screenHeight), dest, Vector2.Zero, 0f, Color.White);
+    Raylib.EndDrawing();
+}
+
+static void Pace(ref long nextFrame, long frameTicks)
+{
+    if (frameTicks <= 0)
+    {
+        return;
+    }
+
+    nextFrame += frameTicks;
+    var wait = nextFrame - Stopwatch.GetTimestamp();
+    if (wait > 0)
+    {
+        Thread.Sleep(TimeSpan.FromTicks(wait * TimeSpan.TicksPerSecond / Stopwatch.Frequency));
+    }
+    else
+    {
+        nextFrame = Stopwatch.GetTimestamp();
+    }
+}
 
 static unsafe Shader LoadLitShader()
 {

@@ -7,6 +7,7 @@ using Woodcutter.App.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
+using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Raylib;
@@ -141,7 +142,7 @@ internal sealed class GameRunner(AppOptions options)
                 host.Report.Add(new CollectorReportSection(collector));
             }
 
-            return RunFrames(host, prefs, logger, stop);
+            return RunFrames(host, prefs, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
         }
         finally
         {
@@ -175,11 +176,11 @@ internal sealed class GameRunner(AppOptions options)
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
-        return RunFrames(host, null, logger, stop);
+        return RunFrames(host, null, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
     }
 
     /// <summary>Runs frames until the run ends, then lets the game store what it must and writes the store and the report.</summary>
-    private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop)
+    private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop, DrawListRequest? drawList)
     {
         var backend = host.Backend;
         var shots = new List<ScreenshotRequest>(options.Screenshots);
@@ -196,6 +197,11 @@ internal sealed class GameRunner(AppOptions options)
             while (nextShot < shots.Count && shots[nextShot].Frame <= host.Time.FrameCount)
             {
                 Capture(backend, shots[nextShot++], logger);
+            }
+
+            if (drawList is not null && drawList.Frame == host.Time.FrameCount)
+            {
+                RecordDrawList(host, drawList, logger);
             }
         }
 
@@ -269,6 +275,19 @@ internal sealed class GameRunner(AppOptions options)
             .AddEnvironmentVariables("WOODCUTTER_")
             .AddCommandLine([.. options.ConfigurationArgs])
             .Build();
+
+    private static void RecordDrawList(GameHost host, DrawListRequest request, ILogger logger)
+    {
+        try
+        {
+            DrawListRecorder.WriteFile(request.Path, host.Frame, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
+            logger.LogInformation("Draw list of frame {Frame} written to {Path}", request.Frame, Path.GetFullPath(request.Path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.LogWarning("The draw list of frame {Frame} could not be written to {Path}: {Reason}", request.Frame, request.Path, ex.Message);
+        }
+    }
 
     private static void Capture(IBackend backend, ScreenshotRequest shot, ILogger logger)
     {

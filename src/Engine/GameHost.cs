@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Animation;
@@ -21,6 +22,11 @@ namespace Woodcutter.Engine;
 public sealed class GameHost : IDisposable
 {
     private readonly List<Component> _components = [];
+
+    // The components whose type has an update of its own, in creation order: most of a big scene
+    // (renderers, images, labels) has none, and the update phase walks only these.
+    private readonly List<Component> _updating = [];
+    private readonly Dictionary<Type, bool> _typeUpdates = [];
     private readonly List<Component> _snapshot = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _startSnapshot = [];
@@ -289,7 +295,11 @@ public sealed class GameHost : IDisposable
         Backend.Dispose();
     }
 
-    internal void RegisterComponent(Component component) => component.CreationOrder = _nextCreationOrder++;
+    internal void RegisterComponent(Component component)
+    {
+        component.CreationOrder = _nextCreationOrder++;
+        Rendering.Register(component);
+    }
 
     internal void CreateComponent(Component component)
     {
@@ -300,6 +310,11 @@ public sealed class GameHost : IDisposable
 
         component.Created = true;
         _components.Add(component);
+        if (HasOwnUpdate(component.GetType()))
+        {
+            _updating.Add(component);
+        }
+
         _pendingStart.Add(component);
         Guard(component, static (c, _) => c.OnCreate(), false);
     }
@@ -312,13 +327,27 @@ public sealed class GameHost : IDisposable
         }
 
         component.IsDestroyed = true;
+        Rendering.Unregister(component);
         Routines.StopAll(component);
         if (component.Created)
         {
             Guard(component, static (c, _) => c.OnDestroy(), false);
             _components.Remove(component);
+            _updating.Remove(component);
             _pendingStart.Remove(component);
         }
+    }
+
+    private bool HasOwnUpdate(Type type)
+    {
+        if (!_typeUpdates.TryGetValue(type, out var updates))
+        {
+            var method = type.GetMethod(nameof(Component.OnUpdate), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            updates = method is not null && method.DeclaringType != typeof(Component);
+            _typeUpdates[type] = updates;
+        }
+
+        return updates;
     }
 
     private void RunStarts()
@@ -348,7 +377,15 @@ public sealed class GameHost : IDisposable
     private void RunUpdates()
     {
         _snapshot.Clear();
-        _snapshot.AddRange(_components);
+
+        // As roomy as the list it copies: grown by doubling on its own, it would double again
+        // (tens of kB in a big scene) when a few hidden components first come alive in play.
+        if (_snapshot.Capacity < _components.Capacity)
+        {
+            _snapshot.Capacity = _components.Capacity;
+        }
+
+        _snapshot.AddRange(_updating);
         for (var i = 0; i < _snapshot.Count; i++)
         {
             var c = _snapshot[i];

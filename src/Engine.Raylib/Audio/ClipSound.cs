@@ -15,31 +15,42 @@ internal sealed unsafe class ClipSound : IDisposable
     private byte* _wav;
     private int _wavLength;
 
-    private ClipSound(AudioClip clip, Sound sound)
-    {
-        Clip = clip;
-        Sound = sound;
-    }
+    private Sound _sound;
+    private bool _soundLoaded;
+
+    private ClipSound(AudioClip clip) => Clip = clip;
 
     /// <summary>The clip.</summary>
     public AudioClip Clip { get; }
 
     /// <summary>The base sound; voices play aliases of it.</summary>
-    public Sound Sound { get; }
-
     /// <summary>True when there is something to play.</summary>
     public bool IsEmpty => Clip.Samples.Length == 0;
 
     /// <summary>Converts and uploads <paramref name="clip"/>.</summary>
-    public static ClipSound Load(AudioClip clip)
-    {
-        if (clip.Samples.Length == 0)
-        {
-            return new ClipSound(clip, default);
-        }
+    public static ClipSound Load(AudioClip clip) => new(clip);
 
+    /// <summary>
+    /// The clip as a sound in raylib's device format, made on first use: a clip that is only ever
+    /// streamed (looping music) never needs one, and for a track of forty seconds it is 16 MB.
+    /// </summary>
+    public Sound Sound
+    {
+        get
+        {
+            if (!_soundLoaded && !IsEmpty)
+            {
+                _sound = LoadSound(Clip);
+                _soundLoaded = true;
+            }
+
+            return _sound;
+        }
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
         var pcm = ToPcm16(clip.Samples);
-        Sound sound;
         fixed (short* data = pcm)
         {
             var wave = new Wave
@@ -52,13 +63,10 @@ internal sealed unsafe class ClipSound : IDisposable
             };
 
             // raylib copies the samples into the sound's own buffer.
-            sound = LoadSoundFromWave(wave);
+            return LoadSoundFromWave(wave);
         }
-
-        return new ClipSound(clip, sound);
     }
 
-    /// <summary>Opens a music stream over the clip for gapless looping; raylib reads the WAV in place, so it lives as long as this clip.</summary>
     public Music OpenLoopStream()
     {
         if (_wav == null)
@@ -118,9 +126,10 @@ internal sealed unsafe class ClipSound : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        if (!IsEmpty)
+        if (_soundLoaded)
         {
-            UnloadSound(Sound);
+            UnloadSound(_sound);
+            _soundLoaded = false;
         }
 
         if (_wav != null)

@@ -12,7 +12,8 @@ internal sealed class RaylibVoice : IAudioVoice
 {
     private readonly RaylibAudioDevice _device;
     private readonly ClipSound _clip;
-    private readonly Sound _alias;
+    private Sound _alias;
+    private bool _hasAlias;
     private Music _music;
     private bool _hasMusic;
     private bool _streaming;
@@ -28,10 +29,6 @@ internal sealed class RaylibVoice : IAudioVoice
     {
         _device = device;
         _clip = clip;
-        if (!clip.IsEmpty)
-        {
-            _alias = LoadSoundAlias(clip.Sound);
-        }
     }
 
     public AudioClip Clip => _clip.Clip;
@@ -102,7 +99,7 @@ internal sealed class RaylibVoice : IAudioVoice
         else
         {
             _streaming = false;
-            PlaySound(_alias);
+            PlaySound(Alias());
         }
 
         _active = true;
@@ -128,7 +125,7 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             PauseMusicStream(_music);
         }
-        else
+        else if (_hasAlias)
         {
             PauseSound(_alias);
         }
@@ -146,7 +143,7 @@ internal sealed class RaylibVoice : IAudioVoice
         {
             ResumeMusicStream(_music);
         }
-        else
+        else if (_hasAlias)
         {
             ResumeSound(_alias);
         }
@@ -192,7 +189,10 @@ internal sealed class RaylibVoice : IAudioVoice
         if (!_device.IsClosed && !_clip.IsEmpty)
         {
             StopSources();
-            UnloadSoundAlias(_alias);
+            if (_hasAlias)
+            {
+                UnloadSoundAlias(_alias);
+            }
             if (_hasMusic)
             {
                 UnloadMusicStream(_music);
@@ -206,7 +206,20 @@ internal sealed class RaylibVoice : IAudioVoice
 
     private bool Dead => _disposed || _clip.IsEmpty;
 
-    private bool SourcePlaying() => !Dead && (_streaming ? IsMusicStreamPlaying(_music) : IsSoundPlaying(_alias));
+    /// <summary>The voice's alias of the clip's sound, made on the first play that is not streamed.</summary>
+    private Sound Alias()
+    {
+        if (!_hasAlias)
+        {
+            _alias = LoadSoundAlias(_clip.Sound);
+            _hasAlias = true;
+            ApplySettings();
+        }
+
+        return _alias;
+    }
+
+    private bool SourcePlaying() => !Dead && (_streaming ? (bool)IsMusicStreamPlaying(_music) : _hasAlias && IsSoundPlaying(_alias));
 
     private void StartStream()
     {
@@ -233,7 +246,10 @@ internal sealed class RaylibVoice : IAudioVoice
             return;
         }
 
-        StopSound(_alias);
+        if (_hasAlias)
+        {
+            StopSound(_alias);
+        }
         if (_hasMusic)
         {
             StopMusicStream(_music);
@@ -250,9 +266,13 @@ internal sealed class RaylibVoice : IAudioVoice
         }
 
         var pan = ToRaylibPan(_pan);
-        SetSoundVolume(_alias, _volume);
-        SetSoundPitch(_alias, _pitch);
-        SetSoundPan(_alias, pan);
+        if (_hasAlias)
+        {
+            SetSoundVolume(_alias, _volume);
+            SetSoundPitch(_alias, _pitch);
+            SetSoundPan(_alias, pan);
+        }
+
         if (_hasMusic)
         {
             SetMusicVolume(_music, _volume);

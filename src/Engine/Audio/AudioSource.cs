@@ -97,6 +97,19 @@ public sealed class AudioSource : Component
         voice?.Play();
     }
 
+    /// <summary>
+    /// Makes this source's voice for <paramref name="clip"/> now (for up to
+    /// <see cref="VoiceCacheSize"/> clips), so that its first play, in the middle of play, allocates nothing.
+    /// </summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (CachedVoice(clip) is null && _cachedVoices.Count < VoiceCacheSize)
+        {
+            NewVoice(clip);
+        }
+    }
+
     /// <summary>Stops and rewinds.</summary>
     public void Stop() => _voice?.Stop();
 

@@ -7,6 +7,8 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _chainActive;
+    private bool _chainDirty = true;
 
     internal SceneObject(GameHost host, Scene scene, string name)
     {
@@ -41,15 +43,26 @@ public sealed class SceneObject
                 return false;
             }
 
-            for (var t = Transform; t is not null; t = t.Parent)
+            return ChainActive;
+        }
+    }
+
+    /// <summary>This object's and every ancestor's own flags are all set; kept until one of them, or the parent, changes.</summary>
+    private bool ChainActive
+    {
+        get
+        {
+            // Read for every renderer, element and update of every frame; a walk up each time
+            // cost more than the rest of the check. Cleaned top-down through the parent's, so a
+            // dirty object's descendants are all dirty and marking can stop at one that already is.
+            if (_chainDirty)
             {
-                if (!t.SceneObject._activeSelf)
-                {
-                    return false;
-                }
+                var parent = Transform.Parent;
+                _chainActive = _activeSelf && (parent is null || parent.SceneObject.ChainActive);
+                _chainDirty = false;
             }
 
-            return true;
+            return _chainActive;
         }
     }
 
@@ -83,6 +96,7 @@ public sealed class SceneObject
         }
 
         _activeSelf = active;
+        MarkActiveChainDirty();
         OnHierarchyChanged();
     }
 
@@ -206,7 +220,26 @@ public sealed class SceneObject
     }
 
     /// <summary>Sets the own active flag without creating components: the clone does that once it is complete.</summary>
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        MarkActiveChainDirty();
+    }
+
+    /// <summary>The own flag of this object or an ancestor, or the parent, has changed.</summary>
+    internal void MarkActiveChainDirty()
+    {
+        if (_chainDirty)
+        {
+            return;
+        }
+
+        _chainDirty = true;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform.GetChild(i).SceneObject.MarkActiveChainDirty();
+        }
+    }
 
     /// <summary>Attaches a cloned component without its creation call.</summary>
     internal void AttachSilently(Component component)

@@ -13,6 +13,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world matrix as last computed; dirty from a change of this transform or an ancestor
+    // until it is next read. A dirty transform's descendants are all dirty too (they are cleaned
+    // top-down, by reading their parent's), so marking can stop at one that already is.
+    private Matrix4x4 _world;
+    private bool _worldDirty = true;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -37,21 +43,33 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            MarkWorldDirty();
+        }
     }
 
     /// <summary>The local-to-parent matrix (scale, then rotation, then translation).</summary>
@@ -59,7 +77,19 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>The local-to-world matrix.</summary>
-    public Matrix4x4 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                _worldDirty = false;
+            }
+
+            return _world;
+        }
+    }
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position
@@ -69,12 +99,12 @@ public sealed class Transform
         {
             if (Parent is null)
             {
-                _localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(Parent.WorldMatrix, out var inverse);
-            _localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -82,7 +112,7 @@ public sealed class Transform
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
-        set => _localRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>Index of this transform among its parent's children (or the scene's roots).</summary>
@@ -114,6 +144,8 @@ public sealed class Transform
         }
 
         Parent = parent;
+        MarkWorldDirty();
+        SceneObject.MarkActiveChainDirty();
         if (parent is null)
         {
             SceneObject.Scene?.AddRoot(SceneObject);
@@ -148,6 +180,7 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        MarkWorldDirty();
     }
 
     /// <summary>Links a cloned child under its cloned parent (or leaves a root unlinked) without notifications.</summary>
@@ -155,7 +188,23 @@ public sealed class Transform
     {
         Parent = parent;
         parent?._children.Add(this);
+        MarkWorldDirty();
+        SceneObject.MarkActiveChainDirty();
     }
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].MarkWorldDirty();
+        }
+    }
 }

@@ -180,6 +180,8 @@ public sealed class ParticleEffect : Component, IFrameAnimated, IMeshSource
     /// <inheritdoc />
     protected internal override void OnCreate()
     {
+        // Made now rather than on the first play, which comes in the middle of play.
+        _random ??= new Random(Seed);
         Host.Animation.Add(this);
         Host.Rendering.AddSource(this);
     }
@@ -198,6 +200,8 @@ public sealed class ParticleEffect : Component, IFrameAnimated, IMeshSource
             Simulate(UseUnscaledTime ? unscaledDeltaTime : deltaTime);
         }
     }
+
+    int IMeshSource.MaxMeshes => _particles.Length;
 
     void IMeshSource.AppendMeshes(DrawList<MeshDraw> meshes)
     {

@@ -10,7 +10,7 @@ namespace Woodcutter.Engine.Input;
 public sealed class ScriptedInput
 {
     private readonly List<ScriptedEvent> _events = [];
-    private readonly HashSet<Key> _held = [];
+    private readonly bool[] _held = new bool[(int)Key.Count];
     private int _next;
     private Vector2 _pointer;
     private bool _pointerDown;
@@ -75,11 +75,11 @@ public sealed class ScriptedInput
                     _pointer = e.Position;
                     _pointerDown = false;
                     break;
-                case ScriptedEventKind.KeyDown:
-                    _held.Add(e.Key);
+                case ScriptedEventKind.KeyDown when (uint)e.Key < (uint)_held.Length:
+                    _held[(int)e.Key] = true;
                     break;
-                case ScriptedEventKind.KeyUp:
-                    _held.Remove(e.Key);
+                case ScriptedEventKind.KeyUp when (uint)e.Key < (uint)_held.Length:
+                    _held[(int)e.Key] = false;
                     break;
             }
 
@@ -105,7 +105,7 @@ public sealed class ScriptedInput
         state.SetPointer(_pointer, _pointerDown);
         for (var k = Key.None + 1; k < Key.Count; k++)
         {
-            state.SetKey(k, _held.Contains(k));
+            state.SetKey(k, _held[(int)k]);
         }
     }
 }

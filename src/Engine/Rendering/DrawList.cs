@@ -27,6 +27,15 @@ public sealed class DrawList<T>
         _items[Count++] = item;
     }
 
+    /// <summary>Grows the storage to hold at least <paramref name="capacity"/> records, so that filling it up to there allocates nothing.</summary>
+    public void EnsureCapacity(int capacity)
+    {
+        if (_items.Length < capacity)
+        {
+            Array.Resize(ref _items, Math.Max(capacity, _items.Length * 2));
+        }
+    }
+
     /// <summary>Empties the list, keeping its storage.</summary>
     public void Clear() => Count = 0;
 }

@@ -5,4 +5,7 @@ internal interface IMeshSource
 {
     /// <summary>Appends this frame's primitives to <paramref name="meshes"/>; must not allocate.</summary>
     void AppendMeshes(DrawList<MeshDraw> meshes);
+
+    /// <summary>Most primitives one frame's <see cref="AppendMeshes"/> can add.</summary>
+    int MaxMeshes { get; }
 }

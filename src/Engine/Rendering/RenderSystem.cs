@@ -1,3 +1,4 @@
+using Woodcutter.Engine.Core;
 using System.Numerics;
 
 namespace Woodcutter.Engine.Rendering;
@@ -7,6 +8,12 @@ public sealed class RenderSystem
 {
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<IMeshSource> _meshSources = [];
+
+    // Every renderer and source of the scenes, created yet or not (a hidden pool's are created
+    // when first shown): what one frame can draw at most, so the mesh list grows while a scene is
+    // built and never when a pool first comes on screen in play.
+    private readonly List<IMeshSource> _registeredSources = [];
+    private int _registeredRenderers;
 
     /// <summary>The camera that draws the scene; the first one created.</summary>
     public Camera? MainCamera { get; set; }
@@ -23,6 +30,30 @@ public sealed class RenderSystem
 
     internal void AddSource(IMeshSource source) => _meshSources.Add(source);
 
+    internal void Register(Component component)
+    {
+        if (component is MeshRenderer)
+        {
+            _registeredRenderers++;
+        }
+        else if (component is IMeshSource source)
+        {
+            _registeredSources.Add(source);
+        }
+    }
+
+    internal void Unregister(Component component)
+    {
+        if (component is MeshRenderer)
+        {
+            _registeredRenderers--;
+        }
+        else if (component is IMeshSource source)
+        {
+            _registeredSources.Remove(source);
+        }
+    }
+
     internal void RemoveSource(IMeshSource source) => _meshSources.Remove(source);
 
     /// <summary>Fills <paramref name="frame"/>'s camera, light and mesh list.</summary>
@@ -30,6 +61,14 @@ public sealed class RenderSystem
     {
         ArgumentNullException.ThrowIfNull(frame);
         frame.Meshes.Clear();
+
+        var most = _registeredRenderers;
+        for (var i = 0; i < _registeredSources.Count; i++)
+        {
+            most += _registeredSources[i].MaxMeshes;
+        }
+
+        frame.Meshes.EnsureCapacity(most);
         var camera = MainCamera;
         frame.HasCamera = camera is not null && camera.IsActiveAndEnabled;
         if (camera is not null && frame.HasCamera)

@@ -23,6 +23,17 @@ public static class PublicFieldJson
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
     /// <summary>
+    /// Writes the same JSON as <see cref="Serialize{T}(T)"/> to <paramref name="writer"/>. Once the
+    /// type's metadata is built this allocates nothing, so a record can be written every few
+    /// seconds of play into a reused buffer.
+    /// </summary>
+    public static void Serialize<T>(Utf8JsonWriter writer, T value)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        JsonSerializer.Serialize(writer, value, TypeInfoOf<T>.Value);
+    }
+
+    /// <summary>
     /// A new <typeparamref name="T"/> built with its defaults, then given the values of the keys present in <paramref name="json"/>.
     /// </summary>
     /// <exception cref="JsonException">The text is not JSON, is not an object, or a value does not fit its field.</exception>
@@ -31,6 +42,12 @@ public static class PublicFieldJson
         ArgumentNullException.ThrowIfNull(json);
         return JsonSerializer.Deserialize<T>(json, Options)
             ?? throw new JsonException($"The JSON text is null where an object of {typeof(T).Name} was expected.");
+    }
+
+    /// <summary>The cached metadata of <typeparamref name="T"/>; looked up through the options, a root type costs an allocation per call.</summary>
+    private static class TypeInfoOf<T>
+    {
+        public static readonly JsonTypeInfo<T> Value = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
     }
 
     private static JsonSerializerOptions CreateOptions()

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace Woodcutter.Engine.Storage;
@@ -10,37 +9,11 @@ namespace Woodcutter.Engine.Storage;
 /// </summary>
 internal static class PreferenceFile
 {
-    private const string StringsMember = "strings";
-    private const string IntsMember = "ints";
-
-    public static byte[] Write(Dictionary<string, string> strings, Dictionary<string, int> ints)
-    {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
-        {
-            writer.WriteStartObject();
-            writer.WriteStartObject(StringsMember);
-            foreach (var key in SortedKeys(strings.Keys))
-            {
-                writer.WriteString(key, strings[key]);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteStartObject(IntsMember);
-            foreach (var key in SortedKeys(ints.Keys))
-            {
-                writer.WriteNumber(key, ints[key]);
-            }
-
-            writer.WriteEndObject();
-            writer.WriteEndObject();
-        }
-
-        return buffer.WrittenSpan.ToArray();
-    }
+    public const string StringsMember = "strings";
+    public const string IntsMember = "ints";
 
     /// <summary>Parses a stored file; throws <see cref="JsonException"/> for anything that is not the format above.</summary>
-    public static void Read(ReadOnlySpan<byte> contents, Dictionary<string, string> strings, Dictionary<string, int> ints)
+    public static void Read(ReadOnlySpan<byte> contents, Dictionary<string, PreferenceText> strings, Dictionary<string, int> ints)
     {
         var reader = new Utf8JsonReader(contents);
         Expect(ref reader, JsonTokenType.StartObject);
@@ -55,7 +28,7 @@ internal static class PreferenceFile
                     {
                         var key = reader.GetString()!;
                         Expect(ref reader, JsonTokenType.String);
-                        strings[key] = reader.GetString()!;
+                        strings[key] = new PreferenceText(reader.GetString()!);
                     }
 
                     break;
@@ -100,12 +73,5 @@ internal static class PreferenceFile
         {
             throw new JsonException($"Expected {type} but found {reader.TokenType}.");
         }
-    }
-
-    private static string[] SortedKeys(IEnumerable<string> keys)
-    {
-        var sorted = keys.ToArray();
-        Array.Sort(sorted, StringComparer.Ordinal);
-        return sorted;
     }
 }

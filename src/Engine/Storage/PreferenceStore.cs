@@ -34,8 +34,10 @@ public sealed class PreferenceStore
     /// <summary>Name of the file a save is written to before it replaces the store's file.</summary>
     public const string TempFileName = FileName + ".tmp";
 
-    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _strings = new(16, StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceText> _reserved = new(StringComparer.Ordinal);
+    private readonly PreferenceFileWriter _fileWriter = new();
+    private readonly Dictionary<string, int> _ints = new(16, StringComparer.Ordinal);
     private readonly IStorageFileSystem _files;
     private readonly ILogger _logger;
     private readonly TimeProvider _clock;
@@ -113,7 +115,7 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _strings.TryGetValue(key, out var value) ? value : defaultValue;
+        return _strings.TryGetValue(key, out var value) ? value.Text : defaultValue;
     }
 
     /// <summary>Sets the string under <paramref name="key"/> (in memory until <see cref="Save"/>).</summary>
@@ -121,7 +123,61 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _strings[key] = value;
+        if (_strings.TryGetValue(key, out var text))
+        {
+            text.Set(value);
+        }
+        else
+        {
+            _strings[key] = new PreferenceText(value);
+        }
+    }
+
+    /// <summary>
+    /// Sets the string under <paramref name="key"/> from characters (in memory until <see cref="Save"/>).
+    /// Replacing a value with one no longer than the longest it has held allocates nothing.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_strings.TryGetValue(key, out var text))
+        {
+            text.Set(value);
+        }
+        else if (_reserved.Remove(key, out text))
+        {
+            text.Set(value);
+            _strings[key] = text;
+        }
+        else
+        {
+            _strings[key] = new PreferenceText(value.ToString());
+        }
+    }
+
+    /// <summary>
+    /// Makes room for a string of up to <paramref name="length"/> characters under
+    /// <paramref name="key"/> without setting one, so that setting it from characters later
+    /// allocates nothing. A value already there is kept.
+    /// </summary>
+    public void ReserveString(string key, int length)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentOutOfRangeException.ThrowIfNegative(length);
+        if (_strings.TryGetValue(key, out var text))
+        {
+            text.Reserve(length);
+        }
+        else if (!_reserved.TryGetValue(key, out var reserved))
+        {
+            reserved = new PreferenceText(string.Empty);
+            reserved.Reserve(length);
+            _reserved[key] = reserved;
+        }
+        else
+        {
+            reserved.Reserve(length);
+        }
     }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
@@ -174,7 +230,7 @@ public sealed class PreferenceStore
 
         // Serialised before any file is touched: a failure past this point leaves the old file whole.
         // (A lone surrogate in a string is written as U+FFFD rather than failing the save.)
-        var contents = PreferenceFile.Write(_strings, _ints);
+        var contents = _fileWriter.Write(_strings, _ints);
 
         try
         {

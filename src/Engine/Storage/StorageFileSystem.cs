@@ -13,7 +13,14 @@ public sealed class StorageFileSystem : IStorageFileSystem
     public bool FileExists(string path) => File.Exists(path);
 
     /// <inheritdoc />
-    public void CreateFolder(string folder) => Directory.CreateDirectory(folder);
+    public void CreateFolder(string folder)
+    {
+        // Asked before every save: looking costs nothing, creating allocates.
+        if (!Directory.Exists(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+    }
 
     /// <inheritdoc />
     public IReadOnlyList<string> ListFiles(string folder, string namePrefix)
@@ -41,6 +48,12 @@ public sealed class StorageFileSystem : IStorageFileSystem
     /// <inheritdoc />
     public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
+        if (NativeFileWrite.IsSupported)
+        {
+            NativeFileWrite.WriteAndFlush(path, contents);
+            return;
+        }
+
         var options = new FileStreamOptions
         {
             Mode = FileMode.Create,
@@ -68,9 +81,18 @@ public sealed class StorageFileSystem : IStorageFileSystem
     {
         if (File.Exists(destination))
         {
+            if (NativeFileWrite.IsSupported && NativeFileWrite.TryReplace(source, destination, backup))
+            {
+                return;
+            }
+
             // On Unix this hard-links the old file as the backup, then renames over it: the
             // destination name never stops pointing at a complete file.
             File.Replace(source, destination, backup, ignoreMetadataErrors: true);
+        }
+        else if (NativeFileWrite.IsSupported)
+        {
+            NativeFileWrite.RenameTo(source, destination);
         }
         else
         {

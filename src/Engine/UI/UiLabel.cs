@@ -15,8 +15,15 @@ public sealed class UiLabel : UiGraphic
     private const int MaxNumberLength = 20;
 
     private string _text = string.Empty;
+    /// <summary>Room a text run starts with, so that short texts that change (a timer) rewrite it in place.</summary>
+    private const int MinTextCapacity = 16;
+
     private TextRun? _run;
-    private TextRun? _numberRun;
+
+    // The run of the text, rewritten in place while new texts fit (a timer's "0:42" every second).
+    private TextRun? _textRun;
+    // Made with the label: a price or counter first shown in the middle of play then allocates nothing.
+    private TextRun _numberRun = new(MaxNumberLength);
     private float _fontSize = 36f;
     private bool _bold;
     private long _number;
@@ -38,7 +45,15 @@ public sealed class UiLabel : UiGraphic
             }
 
             _text = value;
-            _run = null;
+
+            // Made now, not when first drawn: a label first shown in play (a pop-up) must not allocate then.
+            if (_textRun is null || _textRun.Capacity < value.Length)
+            {
+                _textRun = new TextRun(Math.Max(value.Length, MinTextCapacity));
+            }
+
+            _textRun.SetChars(value);
+            _run = _textRun;
             _measuredPixels = -1f;
             _showsNumber = false;
         }
@@ -81,7 +96,6 @@ public sealed class UiLabel : UiGraphic
 
         // Digits are written into a run kept for numbers, so a counter that changes every frame
         // allocates nothing.
-        _numberRun ??= new TextRun(MaxNumberLength);
         Span<char> digits = stackalloc char[MaxNumberLength];
         value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
         _numberRun.SetChars(digits[..length]);
@@ -94,10 +108,17 @@ public sealed class UiLabel : UiGraphic
 
     internal override void OnCloned()
     {
-        // The number run is rewritten in place, so the clone writes into a run of its own.
-        if (_numberRun is null)
+        // The runs are rewritten in place, so the clone writes into runs of its own.
+        if (_textRun is not null)
         {
-            return;
+            var text = new TextRun(_textRun.Capacity);
+            text.SetChars(_textRun.Chars);
+            if (ReferenceEquals(_run, _textRun))
+            {
+                _run = text;
+            }
+
+            _textRun = text;
         }
 
         var own = new TextRun(_numberRun.Capacity);

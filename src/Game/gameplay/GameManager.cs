@@ -206,6 +206,7 @@ public sealed class GameManager : Component
         StartInterstitialTimer();
         RequestBanner();
         stored = SaveSnapshot.Of(SaveDataManager.data);
+        BerserkTimeText.Prepare((int)MathF.Ceiling(SystemManager.configFormJson?.BerserkerSeconds ?? 0f));
     }
 
     /// <inheritdoc />

@@ -142,4 +142,21 @@ public sealed class SoundManager : Component
 
     /// <inheritdoc />
     protected override void OnCreate() => Instance = this;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        // Every source gets its voice of every effect now: made on first use, they would be made
+        // one by one in the first minutes of play.
+        foreach (var source in seSource)
+        {
+            foreach (var clip in seClip)
+            {
+                if (clip is not null)
+                {
+                    source.Prepare(clip);
+                }
+            }
+        }
+    }
 }

@@ -25,6 +25,9 @@ public static class EncryptionManager
     private static string[] encryptionKey = [];
     private static string[] encryptionIV = [];
 
+    /// <summary>0 while no key pair is configured; goes up whenever the key pairs change, so that ciphers made from earlier keys are made again.</summary>
+    internal static int KeysGeneration { get; private set; }
+
     /// <summary>Installs the version-0 key pair from the build settings.</summary>
     /// <exception cref="ArgumentException">A text is missing or not of the expected form; the texts are not quoted.</exception>
     public static void Configure(SaveEncryptionOptions options)
@@ -38,6 +41,7 @@ public static class EncryptionManager
 
         encryptionKey = [options.KeyText];
         encryptionIV = [options.IvText];
+        KeysGeneration++;
     }
 
     /// <summary>Forgets the key pairs; the next run configures its own.</summary>
@@ -45,6 +49,7 @@ public static class EncryptionManager
     {
         encryptionKey = [];
         encryptionIV = [];
+        KeysGeneration = 0;
     }
 
     /// <summary>The stored form of <paramref name="_strData"/> under encryption version <paramref name="_version"/>.</summary>
@@ -98,6 +103,13 @@ public static class EncryptionManager
     {
         ArgumentNullException.ThrowIfNull(str);
         return str.Length < len ? str.PadRight(len, PaddingCharacter) : str[..len];
+    }
+
+    /// <summary>The cipher of <see cref="EncryptData"/> for version <paramref name="_version"/>, writing into buffers the caller keeps.</summary>
+    internal static CbcEncryptor CreateEncryptor(int _version)
+    {
+        using Aes aes = CreateCipher(_version);
+        return new CbcEncryptor(aes.Key, aes.IV);
     }
 
     private static Aes CreateCipher(int version)

@@ -23,6 +23,9 @@ public static class SaveDataManager
     /// <summary>Preference key under which a stored record that could not be read is kept.</summary>
     public const string UnreadableKey = "saveData.unreadable";
 
+    // Characters the stored text can gain when every counter of the record grows to ten digits.
+    private const int GrowthRoom = 128;
+
     /// <summary>The record in memory; every part of the game reads and changes it in place.</summary>
     public static SaveData data = new();
 
@@ -33,6 +36,9 @@ public static class SaveDataManager
 
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
+
+    // Made on the first save and kept: its buffers make a save allocate nothing.
+    private static SaveRecordEncoder? encoder;
 
     /// <summary>The encryption version the next write uses.</summary>
     internal static int SaveDataVersion => saveDataVersion;
@@ -46,8 +52,33 @@ public static class SaveDataManager
     public static void LoadData()
     {
         LoadStored();
+        PrepareSaving();
         loaded = true;
         CompareWithConfig(SystemManager.configFormJson);
+    }
+
+    /// <summary>
+    /// Makes what a save needs while the game loads: the encoder (its buffers, cipher and JSON
+    /// metadata) and room in the store for the record, with space for its numbers to grow. The
+    /// first save of play then allocates nothing, like every later one.
+    /// </summary>
+    private static void PrepareSaving()
+    {
+        if (inMemoryOnly || EncryptionManager.KeysGeneration == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            encoder ??= new SaveRecordEncoder();
+            var stored = encoder.Encode(data, saveDataVersion);
+            GameServices.Prefs.ReserveString(SaveDataKey, stored.Length + GrowthRoom);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            // No key pair for the version yet: the first save makes the encoder instead.
+        }
     }
 
     /// <summary>The configuration has arrived; the loaded record is compared with its tables.</summary>
@@ -161,10 +192,9 @@ public static class SaveDataManager
             return;
         }
 
-        var json = PublicFieldJson.Serialize(data);
-        var encrypted = EncryptionManager.EncryptData(json, saveDataVersion);
+        encoder ??= new SaveRecordEncoder();
         var prefs = GameServices.Prefs;
-        prefs.SetString(SaveDataKey, encrypted);
+        prefs.SetString(SaveDataKey, encoder.Encode(data, saveDataVersion));
         prefs.SetInt(SaveDataVersionKey, saveDataVersion);
         if (prefs.Save())
         {
@@ -205,5 +235,7 @@ public static class SaveDataManager
         loaded = false;
         comparedWithConfig = false;
         inMemoryOnly = false;
+        encoder?.Dispose();
+        encoder = null;
     }
 }

@@ -25,7 +25,16 @@ internal static class BerserkTimeText
         return Texts[n] ??= Format(n);
     }
 
-    /// <summary>Forgets the texts built so far (each run in a process starts from the same state).</summary>
+    /// <summary>Builds the texts of 0 to <paramref name="seconds"/> now, so that the first frenzy of play builds none.</summary>
+    public static void Prepare(int seconds)
+    {
+        for (var n = Math.Min(seconds, Cached - 1); n >= 0; n--)
+        {
+            Texts[n] ??= Format(n);
+        }
+    }
+
+    /// <summary>Forgets the built texts (tests start each run fresh).</summary>
     internal static void ResetStatics() => Array.Clear(Texts);
 
     private static string Format(int n) =>

@@ -116,6 +116,8 @@ public sealed class FrameOrderTests
 
     private sealed class RecordingMeshSource(List<string> log) : IMeshSource
     {
+        public int MaxMeshes => 0;
+
         public void AppendMeshes(DrawList<MeshDraw> meshes) => log.Add("3d");
     }
 

@@ -185,6 +185,35 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
+    public void SavesInPlayStoreThePlatformsCipherTextAndAllocateNothing()
+    {
+        using var folder = new TempFolder();
+        using var run = new BootFixture(folder.Path);
+        SaveDataManager.data = Read(Played);
+        SaveDataManager.SaveData();
+        SaveDataManager.data.currentWoods++;
+        SaveDataManager.SaveData(); // the first two saves size the buffers
+
+        // Values of every length, so the JSON crosses block boundaries of the cipher both ways.
+        int[] values = [0, 7, 99, 123456, int.MaxValue, 42, 1, 65535, 0, 2000000000];
+        long allocated = 0;
+        foreach (var value in values)
+        {
+            SaveDataManager.data.currentMoney = value;
+            SaveDataManager.data.hitCount = value / 3;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            SaveDataManager.SaveData();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+
+            var expected = EncryptionManager.EncryptData(PublicJson(SaveDataManager.data), 0);
+            Assert.Equal(expected, run.Prefs.GetString(SaveDataManager.SaveDataKey));
+            Assert.Equal(expected, ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>());
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void UnwritableDataFolderIsLoggedOnceAndPlayGoesOn()
     {
         using var folder = new TempFolder();
