@@ -73,7 +73,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("opted out by link", true, "woodcutter://open?optout=1", false, false)]
     public void The_report_tells_how_the_launcher_decided(string situation, bool asked, string link, bool dialogShown, bool optIn)
     {
-        string[] extra = [.. asked ? (string[])["--autoplay"] : [GameProcess.NoConsentQuestion], .. link.Length > 0 ? (string[])["--deeplink", link] : []];
+        string[] extra = [.. asked ? (string[])["--autoplay", "--Autoplay:TakeFrenzy=false"] : [GameProcess.NoConsentQuestion], .. link.Length > 0 ? (string[])["--deeplink", link] : []];
 
         var report = RunWith(400, extra);
 
