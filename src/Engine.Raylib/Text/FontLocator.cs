@@ -75,11 +75,15 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
     /// <summary>The Japanese face shipped next to the executable: Japanese text reads on a machine without CJK fonts.</summary>
     public static string PackagedCjkPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "WoodcutterCJK-Regular.otf");
 
-    /// <summary>A face with Japanese glyphs: the shipped one, else an installed one; null when there is neither.</summary>
+    /// <summary>
+    /// A face with Japanese glyphs: an installed one, else the shipped one; null when there is neither.
+    /// The shipped face is a subset (what the game and its default texts show, the kana and the
+    /// common kanji), so a full installed face comes first and covers whatever a server sends.
+    /// </summary>
     public FontMatch? FindCjk(string family) =>
-        FirstExisting([PackagedCjkPath])
-        ?? Query(family + ":lang=ja", requiredCodepoint: JapaneseProbe, minWeight: 0)
-        ?? FirstExisting(CjkFallbacks);
+        Query(family + ":lang=ja", requiredCodepoint: JapaneseProbe, minWeight: 0)
+        ?? FirstExisting(CjkFallbacks)
+        ?? FirstExisting([PackagedCjkPath]);
 
     /// <inheritdoc />
     public void Dispose()
