@@ -110,6 +110,9 @@ public sealed class GameManager : Component
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => Instance = null;
 
+    /// <summary>Sold wood still flying to the stall and money still flying to the counter.</summary>
+    private static int MoneyInFlight() => SaturatingMath.Add(WoodSellingManager.InFlight(), MoneyGatherManager.InFlight());
+
     /// <summary>Sets the board up.</summary>
     public void _Init()
     {
@@ -203,6 +206,7 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+        SaveDataManager.MoneyInFlight = MoneyInFlight;
         StartInterstitialTimer();
         RequestBanner();
         stored = SaveSnapshot.Of(SaveDataManager.data);

@@ -42,6 +42,27 @@ public sealed class MoneyGatherManager : Component
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => Instance = null;
 
+    /// <summary>The money every busy icon carries and has not yet credited.</summary>
+    internal static int InFlight()
+    {
+        var total = 0;
+        if (Instance is null)
+        {
+            return total;
+        }
+
+        var icons = Instance.money;
+        for (var i = 0; i < icons.Length; i++)
+        {
+            if (icons[i].IsBusy)
+            {
+                total = Save.SaturatingMath.Add(total, icons[i].amount);
+            }
+        }
+
+        return total;
+    }
+
     /// <summary>Starts the next icon of the pool.</summary>
     public void _StartMoneyGather(int _amount)
     {

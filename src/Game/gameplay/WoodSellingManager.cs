@@ -46,6 +46,27 @@ public sealed class WoodSellingManager : Component
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => Instance = null;
 
+    /// <summary>The wood of every batch still flying to the stall: sold, and not yet money.</summary>
+    internal static int InFlight()
+    {
+        var total = 0;
+        if (Instance is null)
+        {
+            return total;
+        }
+
+        var pieces = Instance.wood;
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (!pieces[i].isFinished)
+            {
+                total = Save.SaturatingMath.Add(total, pieces[i].amount);
+            }
+        }
+
+        return total;
+    }
+
     /// <summary>Throws one wood piece.</summary>
     public void _Sale(int _amount)
     {

@@ -40,6 +40,12 @@ public static class SaveDataManager
     // Made on the first save and kept: its buffers make a save allocate nothing.
     private static SaveRecordEncoder? encoder;
 
+    /// <summary>
+    /// Money already earned but not yet credited (sold wood in the air, coins on their way to the
+    /// counter), set by play; a save stores it as money.
+    /// </summary>
+    internal static Func<int>? MoneyInFlight;
+
     /// <summary>The encryption version the next write uses.</summary>
     internal static int SaveDataVersion => saveDataVersion;
 
@@ -194,7 +200,22 @@ public static class SaveDataManager
 
         encoder ??= new SaveRecordEncoder();
         var prefs = GameServices.Prefs;
-        prefs.SetString(SaveDataKey, encoder.Encode(data, saveDataVersion));
+
+        // What is still flying is stored as the money it becomes: the record on disk never holds
+        // less than the player saw, whenever the process ends between two saves.
+        var money = data.currentMoney;
+        ReadOnlySpan<char> text;
+        try
+        {
+            data.currentMoney = SaturatingMath.Add(money, MoneyInFlight?.Invoke() ?? 0);
+            text = encoder.Encode(data, saveDataVersion);
+        }
+        finally
+        {
+            data.currentMoney = money;
+        }
+
+        prefs.SetString(SaveDataKey, text);
         prefs.SetInt(SaveDataVersionKey, saveDataVersion);
         if (prefs.Save())
         {
@@ -237,5 +258,6 @@ public static class SaveDataManager
         inMemoryOnly = false;
         encoder?.Dispose();
         encoder = null;
+        MoneyInFlight = null;
     }
 }

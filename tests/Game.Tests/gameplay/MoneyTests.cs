@@ -87,6 +87,33 @@ public sealed class MoneyTests
     }
 
     [Fact]
+    public void ASaveMidSaleStoresTheMoneyStillInFlightWithoutCreditingItTwice()
+    {
+        using var board = new PlayBoard(record: new SaveData { currentWoods = 500 });
+        Ingame.currentMode = 2;
+        GameManager.Sale(true);
+        board.Frames(100);
+        Assert.Contains(board.Selling.wood, w => !w.isFinished);
+        Assert.Contains(board.Gathering.money, m => m.IsBusy);
+        var shownMoney = board.Data.currentMoney;
+        Assert.True(board.Data.currentWoods + shownMoney < 500);
+
+        // A periodic save while pieces and coins fly: a process ended now must not lose them.
+        SaveDataManager.SaveData();
+
+        var stored = board.Stored!;
+        Assert.Equal(500, stored.currentWoods + stored.currentMoney);
+        Assert.Equal(shownMoney, board.Data.currentMoney);
+
+        // Once everything has landed, the record and the store agree again.
+        GameManager.Sale(false);
+        board.Frames(120);
+        SaveDataManager.SaveData();
+        Assert.Equal(500, board.Data.currentWoods + board.Data.currentMoney);
+        Assert.Equal(500, board.Stored!.currentWoods + board.Stored!.currentMoney);
+    }
+
+    [Fact]
     public void ACoinBurstCreditsOneUnitPerCoinAndEndsAfterTheLastCoinsWait()
     {
         using var board = new PlayBoard();
