@@ -639,19 +639,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         _failuresRunning.Clear();
     }
 
-    private AdViewSlot? FindView(AdFormat format, string adUnitId)
-    {
-        for (var i = 0; i < _views.Count; i++)
-        {
-            var s = _views[i];
-            if (s.Format == format && string.Equals(s.AdUnitId, adUnitId, StringComparison.Ordinal))
-            {
-                return s;
-            }
-        }
-
-        return null;
-    }
+    private AdViewSlot? FindView(AdFormat format, string adUnitId) => AdSlots.Find(_views, format, adUnitId);
 
     private AdViewSlot? GetView(AdFormat format, string adUnitId)
     {
@@ -670,19 +658,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         return slot;
     }
 
-    private FullScreenSlot? FindFullScreen(AdFormat format, string adUnitId)
-    {
-        for (var i = 0; i < _fullScreen.Count; i++)
-        {
-            var s = _fullScreen[i];
-            if (s.Format == format && string.Equals(s.AdUnitId, adUnitId, StringComparison.Ordinal))
-            {
-                return s;
-            }
-        }
-
-        return null;
-    }
+    private FullScreenSlot? FindFullScreen(AdFormat format, string adUnitId) => AdSlots.Find(_fullScreen, format, adUnitId);
 
     private FullScreenSlot? GetFullScreen(AdFormat format, string adUnitId)
     {

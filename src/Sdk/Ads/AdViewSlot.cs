@@ -4,7 +4,7 @@ using Woodcutter.Engine.Rendering;
 namespace Woodcutter.Sdk.Ads;
 
 /// <summary>The state of one banner or medium rectangle, from the first call that names its unit.</summary>
-internal sealed class AdViewSlot(string adUnitId, AdFormat format)
+internal sealed class AdViewSlot(string adUnitId, AdFormat format) : IAdSlot
 {
     public string AdUnitId { get; } = adUnitId;
 

@@ -3,7 +3,7 @@ using Woodcutter.Engine.Net;
 namespace Woodcutter.Sdk.Ads;
 
 /// <summary>The state of one interstitial or rewarded ad unit.</summary>
-internal sealed class FullScreenSlot(string adUnitId, AdFormat format)
+internal sealed class FullScreenSlot(string adUnitId, AdFormat format) : IAdSlot
 {
     public string AdUnitId { get; } = adUnitId;
 
