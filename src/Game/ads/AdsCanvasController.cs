@@ -29,9 +29,6 @@ public sealed class AdsCanvasController : Component
     /// <summary>Counted seconds at which an interstitial is attempted.</summary>
     public const float InterstitialSecond = 90f;
 
-    private const string AttemptLog = "Timeインステ起動!!!!!!!!!!";
-    private const string ShownLog = "インステみたぞーーーーーーーーーーーーーーーーーーーーーーーーーう  ";
-
     private static readonly int TickStateId = AnimationController.StateId("Tick");
 
     /// <summary>The scene object that carries the countdown label; shown only during the countdown (scene-set).</summary>
@@ -128,7 +125,7 @@ public sealed class AdsCanvasController : Component
         ads.delegateDidCloseInterstitial += closeListener ??= OnInterstitialClosed;
         AdvertShown();
         ads.ShowInterstitial();
-        Log.LogDebug(ShownLog);
+        AdLog.InterstitialShown(Log, null);
     }
 
     /// <inheritdoc />
@@ -136,6 +133,7 @@ public sealed class AdsCanvasController : Component
     {
         Instance = this;
         SceneObject.KeepAcrossSceneChanges();
+        AdLog.Prepare();
     }
 
     /// <inheritdoc />
@@ -163,7 +161,7 @@ public sealed class AdsCanvasController : Component
 
         if (forInterstitialTimeCount >= InterstitialSecond)
         {
-            Log.LogDebug(AttemptLog);
+            AdLog.InterstitialAttempt(Log, null);
             AdStats.InterstitialAttempted();
             ShowInterstitialBeforeBofore();
             forInterstitialTimeCount = 0f;

@@ -16,6 +16,9 @@ internal sealed class FullScreenAdPresenter
     private const string WatchCaption = "Watch to the end to earn your reward";
     private const string EarnedCaption = "Reward earned - you may close the advert";
 
+    // As long as a creative's title or line is expected to be; a longer one costs its label one new run.
+    private static readonly string ReservedText = new(' ', 64);
+
     private static readonly Color4 Scrim = new(0.08f, 0.06f, 0.05f, 0.92f);
     private static readonly Color4 Panel = new(0.16f, 0.12f, 0.1f, 0.97f);
     private static readonly Color4 Cream = new(1f, 0.97f, 0.9f);
@@ -81,6 +84,13 @@ internal sealed class FullScreenAdPresenter
         _closeAnyway = SdkUi.Button(_confirm, "CloseAnyway", "Close", new Color4(0.45f, 0.4f, 0.36f), Color4.White, SdkUi.Centre, new Vector2(215f, -140f), new Vector2(400f, 130f), 44f);
         _closeAnyway.Clicked += closeAnywayClicked;
         _root.SetActive(false);
+
+        // Room for every text they show, made now: a creative's title or the earned caption then
+        // rewrites its label in place in play.
+        Reserve(_title);
+        Reserve(_line);
+        _caption.Text = EarnedCaption;
+        _caption.Text = WatchCaption;
     }
 
     public bool IsShown => _root.ActiveSelf;
@@ -158,4 +168,10 @@ internal sealed class FullScreenAdPresenter
 
     public void Close() => _root.SetActive(false);
 
+    private static void Reserve(UiLabel label)
+    {
+        var text = label.Text;
+        label.Text = ReservedText;
+        label.Text = text;
+    }
 }
