@@ -52,7 +52,8 @@ public sealed class AdsCanvasController : Component
     /// <summary>The timer is switched on (by the gameplay manager when the game scene starts).</summary>
     public bool lateStartOperated;
 
-    private AdManager.DelegateWithVoid? closeListener;
+    // Made with the overlay, not at the first attempt in play.
+    private readonly AdManager.DelegateWithVoid closeListener = OnInterstitialClosed;
     private int shownSeconds = -1;
     private ILogger? log;
 
@@ -122,7 +123,7 @@ public sealed class AdsCanvasController : Component
             return;
         }
 
-        ads.delegateDidCloseInterstitial += closeListener ??= OnInterstitialClosed;
+        ads.delegateDidCloseInterstitial += closeListener;
         AdvertShown();
         ads.ShowInterstitial();
         AdLog.InterstitialShown(Log, null);

@@ -498,7 +498,7 @@ public sealed class AdMediationClient : IAdMediationSdk
 
         _showCall.Set(format, slot.AdUnitId, slot.Creative.Id);
         _showCall.Start();
-        _presenter.Open(slot.Creative, format == AdFormat.Rewarded);
+        _presenter.Open(slot.Creative, format == AdFormat.Rewarded ? (long)MathF.Ceiling(_options.RewardedSeconds) : -1);
     }
 
     private void TickShowing()

@@ -108,9 +108,13 @@ internal sealed class FullScreenAdPresenter
     /// <summary>The remaining seconds shown on a rewarded advert, or -1 when none are shown.</summary>
     public long ShownSeconds { get; private set; } = -1;
 
-    /// <summary>Shows the waiting look of an advert whose display the service has not answered yet.</summary>
-    public void Open(AdCreative creative, bool rewarded)
+    /// <summary>
+    /// Shows the waiting look of an advert whose display the service has not answered yet; a
+    /// rewarded one (<paramref name="rewardedSeconds"/> 0 or more) shows its seconds from the start.
+    /// </summary>
+    public void Open(AdCreative creative, long rewardedSeconds)
     {
+        var rewarded = rewardedSeconds >= 0;
         _backdrop.Color = Scrim;
         _loading.SceneObject.SetActive(true);
         _content.SetActive(false);
@@ -129,7 +133,12 @@ internal sealed class FullScreenAdPresenter
         _caption.SceneObject.SetActive(rewarded);
         _countdown.SetActive(rewarded);
         _progress.FillAmount = 0f;
-        ShownSeconds = -1;
+        ShownSeconds = rewardedSeconds;
+        if (rewarded)
+        {
+            _seconds.SetNumber(rewardedSeconds);
+        }
+
         _backdropColor = creative.Background;
         _root.SetActive(true);
     }

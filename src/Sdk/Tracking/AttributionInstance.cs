@@ -87,6 +87,10 @@ public sealed class AttributionInstance
         ads.RewardedDisplayed += OnImpression;
         ads.BannerLoaded += OnImpression;
         ads.MRecLoaded += OnImpression;
+
+        // A full-screen unit's fields are made at its first load, which comes before play, not at its first impression.
+        ads.InterstitialLoaded += PrepareImpression;
+        ads.RewardedLoaded += PrepareImpression;
     }
 
     private void OnImpression(string adUnitId, AdInfo info)
@@ -96,6 +100,8 @@ public sealed class AttributionInstance
             Outbox.Add(ImpressionEvent, ImpressionFields(adUnitId, info.NetworkName));
         }
     }
+
+    private void PrepareImpression(string adUnitId, AdInfo info) => _ = ImpressionFields(adUnitId, info.NetworkName);
 
     private KeyValuePair<string, string>[] ImpressionFields(string adUnitId, string network)
     {
