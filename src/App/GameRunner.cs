@@ -30,7 +30,11 @@ internal sealed class GameRunner(AppOptions options)
         var configuration = BuildConfiguration();
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
-        using var loggerFactory = AppLogging.Create(configuration, dataFolder);
+        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
+
+        // Only the game that holds the folder writes its log file there: lines of a second game
+        // would land in the middle of the first one's run.
+        using var loggerFactory = AppLogging.Create(configuration, folderLock is null ? null : dataFolder);
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
         logger.LogInformation(
@@ -39,7 +43,6 @@ internal sealed class GameRunner(AppOptions options)
             platform.SystemLanguage,
             platform.IsDevelopmentBuild);
 
-        using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
         if (folderLock is null && heldByAnother)
         {
             return options.DeepLink is { } link ? HandOver(dataFolder, link, logger) : RefuseFolder(refusal, logger);

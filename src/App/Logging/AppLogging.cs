@@ -37,11 +37,15 @@ internal static class AppLogging
 
     private const string FileTemplate = "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} {Level:u3} {SourceContext}: {Message:l}{NewLine}{Exception}";
 
-    /// <summary>Creates the logger factory; a log file that cannot be written leaves a warning on the console and logging goes on there.</summary>
-    public static ILoggerFactory Create(IConfiguration configuration, string dataFolder)
+    /// <summary>
+    /// Creates the logger factory, with the log file in <paramref name="dataFolder"/> (none when
+    /// null); a log file that cannot be written leaves a warning on the console and logging goes on there.
+    /// </summary>
+    public static ILoggerFactory Create(IConfiguration configuration, string? dataFolder)
     {
-        var path = Path.Combine(dataFolder, FileName);
-        var fileLog = OpenFile(path, out var problem);
+        var path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
+        string? problem = null;
+        var fileLog = path is null ? null : OpenFile(path, out problem);
         var factory = LoggerFactory.Create(builder =>
         {
             builder.AddConfiguration(configuration.GetSection("Logging"));

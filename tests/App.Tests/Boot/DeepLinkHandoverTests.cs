@@ -51,6 +51,9 @@ public sealed class DeepLinkHandoverTests : IDisposable
             Assert.True(code == ExitCodes.Ok, second.Ended(code));
         }
 
+        // The second launches wrote their lines to their own console only, not into the running game's log.
+        Assert.DoesNotContain("already running on", Log(), StringComparison.Ordinal);
+
         // The running game went through a pause and a resume and opted every tool out there and then.
         RunEndTests.WaitUntil(() => Log().Contains("#QzL: Optout", StringComparison.Ordinal) && Log().Contains("#QzL : EngineAnalyticsOptOut", StringComparison.Ordinal), game, "the link never took effect");
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(CultureInfo.InvariantCulture)]))
