@@ -47,11 +47,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Every shape fits a 1 x 1 x 1 box centred on its origin; raylib's cylinder and cone
         // stand on the origin, so they are lowered by half their height.
         var lower = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[(int)PrimitiveShape.Cube] = GenMeshCube(1f, 1f, 1f);
-        _meshes[(int)PrimitiveShape.Sphere] = GenMeshSphere(0.5f, 10, 14);
-        _meshes[(int)PrimitiveShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 12);
-        _meshes[(int)PrimitiveShape.Cone] = GenMeshCone(0.5f, 1f, 12);
-        _meshes[(int)PrimitiveShape.Plane] = GenMeshPlane(1f, 1f, 1, 1);
+        _meshes[(int)PrimitiveShape.Cube] = Indexed(GenMeshCube(1f, 1f, 1f));
+        _meshes[(int)PrimitiveShape.Sphere] = Indexed(GenMeshSphere(0.5f, 10, 14));
+        _meshes[(int)PrimitiveShape.Cylinder] = Indexed(GenMeshCylinder(0.5f, 1f, 12));
+        _meshes[(int)PrimitiveShape.Cone] = Indexed(GenMeshCone(0.5f, 1f, 12));
+        _meshes[(int)PrimitiveShape.Plane] = Indexed(GenMeshPlane(1f, 1f, 1, 1));
         for (var i = 0; i < ShapeCount; i++)
         {
             _shapeLocal[i] = Matrix4x4.Identity;
@@ -143,6 +143,56 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return shader;
+    }
+
+    /// <summary>
+    /// <paramref name="mesh"/> with its shared vertices welded and named by indices (see
+    /// <see cref="MeshWelder"/>), uploaded in its place; as it is when it is indexed already or
+    /// carries attributes the welder does not compare.
+    /// </summary>
+    private static Mesh Indexed(Mesh mesh)
+    {
+        if (mesh.Indices != null || mesh.Vertices == null || mesh.Colors != null || mesh.Tangents != null || mesh.TexCoords2 != null)
+        {
+            return mesh;
+        }
+
+        var count = mesh.VertexCount;
+        var positions = new ReadOnlySpan<Vector3>(mesh.Vertices, count);
+        var normals = mesh.Normals == null ? default : new ReadOnlySpan<Vector3>(mesh.Normals, count);
+        var texCoords = mesh.TexCoords == null ? default : new ReadOnlySpan<Vector2>(mesh.TexCoords, count);
+        if (!MeshWelder.TryWeld(positions, normals, texCoords, out var welded))
+        {
+            return mesh;
+        }
+
+        var indexed = new Mesh
+        {
+            VertexCount = welded.Positions.Length,
+            TriangleCount = mesh.TriangleCount,
+            Vertices = (float*)RaylibCopy<Vector3>(welded.Positions),
+            Normals = (float*)RaylibCopy<Vector3>(welded.Normals),
+            TexCoords = (float*)RaylibCopy<Vector2>(welded.TexCoords),
+            Indices = (ushort*)RaylibCopy<ushort>(welded.Indices),
+        };
+        UploadMesh(&indexed, false);
+        UnloadMesh(mesh);
+        return indexed;
+    }
+
+    /// <summary>A copy of <paramref name="items"/> in raylib's heap, which UnloadMesh frees; null when empty.</summary>
+    private static void* RaylibCopy<T>(ReadOnlySpan<T> items)
+        where T : unmanaged
+    {
+        if (items.IsEmpty)
+        {
+            return null;
+        }
+
+        var bytes = items.Length * sizeof(T);
+        var memory = MemAlloc((uint)bytes);
+        items.CopyTo(new Span<T>(memory, items.Length));
+        return memory;
     }
 
     private static byte[] Terminated(ReadOnlySpan<byte> source)
