@@ -7,8 +7,8 @@ using static Raylib_cs.Raylib;
 namespace Woodcutter.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws a frame's lit primitives: one generated mesh per unit shape, one material over our
-/// shader. Opaque first, then translucent ones back to front without depth writes.
+/// Draws a frame's lit primitives: one generated mesh per unit shape, all under our shader.
+/// Opaque first, then translucent ones back to front without depth writes.
 /// Nothing is allocated per frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -20,7 +20,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Mesh[] _meshes = new Mesh[ShapeCount];
     private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[ShapeCount];
-    private readonly Material _material;
     private readonly Shader _shader;
     private readonly int _lightDirectionLoc;
     private readonly int _lightColorLoc;
@@ -28,6 +27,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int _viewPositionLoc;
     private readonly int _fogColorLoc;
     private readonly int _fogRangeLoc;
+    private readonly int _mvpLoc;
+    private readonly int _modelLoc;
+    private readonly int _colorLoc;
+    private Matrix4x4 _view;
+    private Matrix4x4 _projection;
+    private Matrix4x4 _stackTransform;
+    private int _boundShape = -1;
     private int[] _translucent = new int[16];
     private float[] _translucentDepth = new float[16];
 
@@ -41,8 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _fogColorLoc = Location(_shader, "fogColor\0"u8);
         _fogRangeLoc = Location(_shader, "fogRange\0"u8);
 
-        _material = LoadMaterialDefault();
-        _material.Shader = _shader;
+        _mvpLoc = _shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        _modelLoc = _shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _colorLoc = _shader.Locs[(int)ShaderLocationIndex.ColorDiffuse];
 
         // Every shape fits a 1 x 1 x 1 box centred on its origin; raylib's cylinder and cone
         // stand on the origin, so they are lowered by half their height.
@@ -79,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(_shader, _fogRangeLoc, &fogRange, ShaderUniformDataType.Vec2);
 
         BeginMode3D(camera);
+        BeginPass();
         var meshes = frame.Meshes.Items;
         var translucentCount = 0;
         for (var i = 0; i < meshes.Length; i++)
@@ -102,6 +110,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             SortFarToNear(translucentCount);
             Rlgl.DrawRenderBatchActive();
+            BeginPass(); // a batch that had something to draw leaves raylib's own shader bound
             Rlgl.DisableDepthMask();
             for (var i = 0; i < translucentCount; i++)
             {
@@ -111,6 +120,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         EndMode3D();
     }
 
@@ -122,8 +134,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UnloadMesh(_meshes[i]);
         }
 
-        // Unloads our shader and frees the maps; the albedo map is raylib's default texture, which stays.
-        UnloadMaterial(_material);
+        // raylib keeps its default shader, which stands in when ours did not compile.
+        UnloadShader(_shader);
     }
 
     private static Shader LoadShader(ILogger logger)
@@ -218,6 +230,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
+    /// <summary>Binds the shader for a run of meshes and takes the camera's matrices from raylib's stack.</summary>
+    private void BeginPass()
+    {
+        Rlgl.EnableShader(_shader.Id);
+
+        // Ours samples no texture; raylib's default shader, standing in when ours failed, samples slot 0.
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        _view = Rlgl.GetMatrixModelview();
+        _projection = Rlgl.GetMatrixProjection();
+        _stackTransform = Rlgl.GetMatrixTransform();
+        _boundShape = -1;
+    }
+
+    /// <summary>
+    /// Draws one mesh as raylib's DrawMesh would, with the same matrices and colour, but keeps
+    /// the shader, its texture, and the shape's vertex array while the shape repeats, bound
+    /// between meshes.
+    /// </summary>
+    /// <remarks>
+    /// Q: why not DrawMesh?
+    /// A: DrawMesh binds and unbinds the shader, the material's textures and the vertex array
+    /// around every mesh. Each of those changes makes the driver check its state again at the
+    /// next draw; with llvmpipe, where there is no GPU, that costs about 10 µs of the main
+    /// thread per mesh, more than most meshes take to draw.
+    /// </remarks>
     private void DrawOne(in MeshDraw m)
     {
         var shape = (int)m.Shape;
@@ -227,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var world = _shapeLocal[shape] * m.World;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
+        var color = ToColor(m.Color);
 
         // A mirroring transform turns the winding inside out; culling would then hide the front.
         var mirrored = world.GetDeterminant() < 0f;
@@ -237,7 +275,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // System.Numerics matrices are row-vector (translation in M41..M43); raylib's are column-vector.
-        DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(world));
+        var model = Raymath.MatrixMultiply(Matrix4x4.Transpose(world), _stackTransform);
+        var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
+        var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
+        if (_colorLoc != -1)
+        {
+            Rlgl.SetUniform(_colorLoc, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        if (_modelLoc != -1)
+        {
+            Rlgl.SetUniformMatrix(_modelLoc, model);
+        }
+
+        Rlgl.SetUniformMatrix(_mvpLoc, mvp);
+        ref readonly var mesh = ref _meshes[shape];
+        if (shape != _boundShape)
+        {
+            Rlgl.EnableVertexArray(mesh.VaoId);
+            _boundShape = shape;
+        }
+
+        if (mesh.Indices != null)
+        {
+            Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        }
+        else
+        {
+            Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+
         if (mirrored)
         {
             Rlgl.EnableBackfaceCulling();
