@@ -134,6 +134,13 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
 
     Present(target, screenWidth, screenHeight);
     times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    if (frames == 0)
+    {
+        // Read by bench/compare-startup.sh, which puts it beside the game's own line.
+        using var process = Process.GetCurrentProcess();
+        Console.WriteLine($"First frame shown {(int)(DateTime.Now - process.StartTime).TotalMilliseconds} ms after the process started");
+    }
+
     Pace(ref nextFrame, frameTicks);
 }
 

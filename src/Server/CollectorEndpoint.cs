@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 
+using Woodcutter.Server.Http;
+
 namespace Woodcutter.Server;
 
 /// <summary>
@@ -76,27 +78,30 @@ public sealed class CollectorEndpoint
     }
 
     /// <summary>Maps the post and the read-only counts.</summary>
-    public void Map(IEndpointRouteBuilder app)
+    public void Map(RouteTable routes)
     {
-        ArgumentNullException.ThrowIfNull(app);
-        app.MapPost(Route + "{sdk}", async (string sdk, HttpRequest request) =>
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.MapSegment(HttpMethods.Post, Route, async (context, sdk) =>
         {
+            var request = context.Request;
             if (request.ContentLength is > MaxBodyBytes)
             {
-                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+                await Respond.Status(context, StatusCodes.Status413PayloadTooLarge).ConfigureAwait(false);
+                return;
             }
 
             using var reader = new StreamReader(request.Body);
             var buffer = new char[MaxBodyBytes + 1];
-            var read = await reader.ReadBlockAsync(buffer).ConfigureAwait(false);
+            var read = await reader.ReadBlockAsync(buffer, context.RequestAborted).ConfigureAwait(false);
             if (read > MaxBodyBytes)
             {
-                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+                await Respond.Status(context, StatusCodes.Status413PayloadTooLarge).ConfigureAwait(false);
+                return;
             }
 
-            return Accept(sdk, new string(buffer, 0, read)) ? Results.NoContent() : Results.BadRequest();
+            await Respond.Status(context, Accept(sdk, new string(buffer, 0, read)) ? StatusCodes.Status204NoContent : StatusCodes.Status400BadRequest).ConfigureAwait(false);
         });
-        app.MapGet(Route, () =>
+        routes.MapGet(Route, context =>
         {
             var counts = new SortedDictionary<string, object>(StringComparer.Ordinal);
             foreach (var (name, (events, identifying)) in Snapshot())
@@ -104,7 +109,7 @@ public sealed class CollectorEndpoint
                 counts[name] = new { events, identifying };
             }
 
-            return Results.Json(counts);
+            return Respond.Json(context, counts);
         });
     }
 

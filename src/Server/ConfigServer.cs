@@ -1,12 +1,15 @@
 using System.Net;
 using System.Text;
 
-using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
 
 using Woodcutter.Gameplay;
 using Woodcutter.Server.Ads;
+using Woodcutter.Server.Http;
 
 namespace Woodcutter.Server;
 
@@ -18,9 +21,11 @@ namespace Woodcutter.Server;
 /// Q: Why is the document checked before the server listens?
 /// A: A server that answers with a document the game would refuse only moves the failure to
 ///    every player's loading screen; refusing to start shows it to whoever deploys it.
-/// Q: Why an empty host builder?
+/// Q: Why Kestrel on its own, without a host?
 /// A: When embedded, the server must read only the options it is given (not the game's settings,
-///    environment or command line) and must not take over Ctrl+C or the console.
+///    environment or command line) and must not take over Ctrl+C or the console; and a generic
+///    host with its services and endpoint routing would cost the game about as much memory again
+///    as Kestrel itself (see <see cref="RouteTable"/>).
 /// </remarks>
 public sealed class ConfigServer : IAsyncDisposable
 {
@@ -30,11 +35,14 @@ public sealed class ConfigServer : IAsyncDisposable
     /// <summary>Answers "ok" while the server runs.</summary>
     public const string HealthRoute = "/healthz";
 
-    private readonly WebApplication _app;
+    private readonly KestrelServer _kestrel;
+    private readonly CancellationTokenSource _stopping;
+    private bool _disposed;
 
-    private ConfigServer(WebApplication app, Uri baseUrl, string documentPath, AdServiceState adService)
+    private ConfigServer(KestrelServer kestrel, CancellationTokenSource stopping, Uri baseUrl, string documentPath, AdServiceState adService)
     {
-        _app = app;
+        _kestrel = kestrel;
+        _stopping = stopping;
         AdService = adService;
         BaseUrl = baseUrl;
         DocumentPath = documentPath;
@@ -52,9 +60,6 @@ public sealed class ConfigServer : IAsyncDisposable
     /// <summary>The full path of the document being served.</summary>
     public string DocumentPath { get; }
 
-    // What would react to Ctrl+C and SIGTERM in this host; the embedding process must keep them.
-    internal string LifetimeTypeName => _app.Services.GetService<IHostLifetime>()?.GetType().Name ?? "";
-
     /// <summary>Checks the balance document and starts listening.</summary>
     /// <exception cref="ConfigDocumentRejectedException">The document cannot be read or is not fit for play.</exception>
     /// <exception cref="ArgumentException">The address or port setting is unusable.</exception>
@@ -68,41 +73,37 @@ public sealed class ConfigServer : IAsyncDisposable
         byte[] document = await ReadCheckedDocumentAsync(documentPath, cancellationToken).ConfigureAwait(false);
 
         loggerFactory ??= NullLoggerFactory.Instance;
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
-        {
-            ApplicationName = typeof(ConfigServer).Assembly.GetName().Name,
-            ContentRootPath = AppContext.BaseDirectory,
-        });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(address, port));
-        builder.Services.AddRoutingCore();
-        builder.Services.AddSingleton(loggerFactory);
-        builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
-
-        WebApplication app = builder.Build();
-        app.MapGet(DocumentRoute, () => Results.Bytes(document, "application/json; charset=utf-8"));
-        app.MapGet(HealthRoute, () => Results.Text("ok", "text/plain; charset=utf-8"));
+        var stopping = new CancellationTokenSource();
+        var routes = new RouteTable();
+        routes.MapGet(DocumentRoute, context => Respond.Bytes(context, document, "application/json; charset=utf-8"));
+        routes.MapGet(HealthRoute, context => Respond.Text(context, "ok", "text/plain; charset=utf-8"));
         var adService = new AdServiceState(options.AdService);
-        AdServiceEndpoints.Map(app, adService);
-        TrackingEndpoint.Map(app, options.Tracking);
+        AdServiceEndpoints.Map(routes, adService, stopping.Token);
+        TrackingEndpoint.Map(routes, options.Tracking);
         var collector = new CollectorEndpoint();
-        collector.Map(app);
-        TermsPage.Map(app);
+        collector.Map(routes);
+        TermsPage.Map(routes);
 
-        // One route answers both "/privacy" and "/privacy/": routing ignores a closing slash.
-        app.MapGet(PrivacyPage.Route, () => Results.Text(PrivacyPage.Html, "text/html; charset=utf-8"));
+        // One route answers both "/privacy" and "/privacy/": the table ignores a closing slash.
+        routes.MapGet(PrivacyPage.Route, context => Respond.Text(context, PrivacyPage.Html, "text/html; charset=utf-8"));
 
+        var kestrelOptions = new KestrelServerOptions();
+        kestrelOptions.Listen(address, port);
+        var transport = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggerFactory);
+        var kestrel = new KestrelServer(Options.Create(kestrelOptions), transport, loggerFactory);
         try
         {
-            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            await kestrel.StartAsync(new ServerApplication(routes), cancellationToken).ConfigureAwait(false);
         }
         catch
         {
-            await app.DisposeAsync().ConfigureAwait(false);
+            kestrel.Dispose();
+            stopping.Dispose();
             throw;
         }
 
-        string bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var server = new ConfigServer(app, new Uri(bound), documentPath, adService) { Collector = collector };
+        string bound = kestrel.Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var server = new ConfigServer(kestrel, stopping, new Uri(bound), documentPath, adService) { Collector = collector };
         ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
         logger.LogInformation("Config server listening on {BaseUrl}, serving {DocumentPath} at {Route}", server.BaseUrl, documentPath, DocumentRoute);
         return server;
@@ -111,8 +112,18 @@ public sealed class ConfigServer : IAsyncDisposable
     /// <summary>Stops listening and releases the port.</summary>
     public async ValueTask DisposeAsync()
     {
-        await _app.StopAsync().ConfigureAwait(false);
-        await _app.DisposeAsync().ConfigureAwait(false);
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+
+        // Requests held by the latency setting end first, so the stop does not wait for them.
+        await _stopping.CancelAsync().ConfigureAwait(false);
+        await _kestrel.StopAsync(CancellationToken.None).ConfigureAwait(false);
+        _kestrel.Dispose();
+        _stopping.Dispose();
     }
 
     private static async Task<byte[]> ReadCheckedDocumentAsync(string path, CancellationToken cancellationToken)

@@ -1,3 +1,5 @@
+using Woodcutter.Server.Http;
+
 namespace Woodcutter.Server;
 
 /// <summary>The terms-of-service page the consent dialog links to unless a build sets another address.</summary>
@@ -27,9 +29,9 @@ public static class TermsPage
         </html>
         """;
 
-    public static void Map(IEndpointRouteBuilder app)
+    public static void Map(RouteTable routes)
     {
-        ArgumentNullException.ThrowIfNull(app);
-        app.MapGet(Route, () => Results.Text(Html, "text/html; charset=utf-8"));
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.MapGet(Route, context => Respond.Text(context, Html, "text/html; charset=utf-8"));
     }
 }

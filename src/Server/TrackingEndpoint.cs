@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+using Woodcutter.Server.Http;
+
 namespace Woodcutter.Server;
 
 /// <summary>
@@ -30,16 +32,16 @@ public static class TrackingEndpoint
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Maps the endpoint; routing ignores a missing closing slash.</summary>
-    public static void Map(IEndpointRouteBuilder app, TrackingOptions options)
+    /// <summary>Maps the endpoint; the table ignores a missing closing slash.</summary>
+    public static void Map(RouteTable routes, TrackingOptions options)
     {
-        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(routes);
         var answer = Answer(options);
-        app.MapGet(Route, (HttpContext context) =>
+        routes.MapGet(Route, context =>
         {
             // Answers must not be cached: the setting may change between launches.
             context.Response.Headers.CacheControl = "no-store";
-            return Results.Text(answer, "application/json; charset=utf-8");
+            return Respond.Text(context, answer, "application/json; charset=utf-8");
         });
     }
 }

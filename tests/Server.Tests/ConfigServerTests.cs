@@ -107,12 +107,13 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task EmbeddedServerLeavesTheConsoleToItsHost()
+    public void EmbeddedServerLeavesTheConsoleToItsHost()
     {
-        // Inside the game's process, Ctrl+C belongs to the game: the server must not install a console lifetime.
-        _server = await ConfigServer.StartAsync(new ServerOptions());
-
-        Assert.DoesNotContain("Console", _server.LifetimeTypeName, StringComparison.Ordinal);
+        // Inside the game's process, Ctrl+C belongs to the game: the server builds no host (neither
+        // ASP.NET's web application nor the generic one), whose console lifetime would take it.
+        Assert.DoesNotContain(
+            typeof(ConfigServer).Assembly.GetReferencedAssemblies(),
+            name => name.Name is "Microsoft.AspNetCore" or "Microsoft.AspNetCore.Hosting" || name.Name!.StartsWith("Microsoft.Extensions.Hosting", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
+using Woodcutter.Sdk.Ads;
 using Woodcutter.Server;
 using Woodcutter.UI;
 
@@ -14,7 +15,8 @@ namespace Woodcutter.Benchmarks.Play;
 /// <summary>
 /// The game booted headless in this process as the executable boots it: the embedded configuration
 /// server with the default balance document, a fresh data folder, the loading screen, the first-run
-/// tutorial passed with Enter, and play waiting in the wood view. Frames are the benchmark's.
+/// tutorial passed with Enter, and play waiting in the wood view. Frames are the benchmark's. With
+/// <c>adverts</c>, the ad-mediation SDK runs against the embedded server's test-ad service, as in the executable.
 /// </summary>
 internal sealed class MainSceneRun : IDisposable
 {
@@ -22,7 +24,7 @@ internal sealed class MainSceneRun : IDisposable
     private readonly ConfigServer _server;
     private readonly WebGet _web;
 
-    public MainSceneRun()
+    public MainSceneRun(bool adverts = false)
     {
         // In memory where the system has a folder for it: a save flushes the file and its folder to
         // the disk on the main thread, and the benchmarks measure the frame's work, not the disk's.
@@ -37,6 +39,13 @@ internal sealed class MainSceneRun : IDisposable
         var reachability = new Reachability(NullLogger.Instance, probe: static () => true) { Forced = true };
         var prefs = new PreferenceStore(_folder, StorageFileSystem.Instance, NullLogger.Instance);
         var keys = new SaveEncryptionOptions { KeyText = "BenchKeyForFrameBenchmarks000000", IvText = "BenchIvForFrames" };
+        if (adverts)
+        {
+            Adverts = new AdMediationClient(Host, _web, new AdMediationOptions { ServiceBaseUrl = _server.BaseUrl }, NullLogger.Instance);
+            AdMediation.Install(Adverts);
+            _ = Adverts.InitializeAsync("bench-sdk-key");
+        }
+
         GameBoot.Start(Host, prefs, _web, reachability, new GameSettings { ConfigHost = _server.BaseUrl.ToString() }, keys);
 
         Host.RunUntil(static () => SystemManager.GetStatus() == GameStatus.PLAY, 1200, "play begins");
@@ -53,6 +62,9 @@ internal sealed class MainSceneRun : IDisposable
     private const string MemoryFolder = "/dev/shm";
 
     public GameHost Host { get; }
+
+    /// <summary>The ad-mediation SDK of a run with adverts, else null.</summary>
+    public AdMediationClient? Adverts { get; }
 
     public ScriptedInput Script => ((HeadlessBackend)Host.Backend).Script;
 
@@ -75,6 +87,7 @@ internal sealed class MainSceneRun : IDisposable
 
     public void Dispose()
     {
+        AdMediation.Install(null);
         Host.Dispose();
         _web.Dispose();
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();

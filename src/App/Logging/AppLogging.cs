@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
 using Serilog;
@@ -11,7 +12,9 @@ namespace Woodcutter.App.Logging;
 /// The process's loggers: the console, filtered by the <c>Logging</c> settings, and
 /// <see cref="FileName"/> in the data folder, which keeps debug lines too. A start finding the
 /// file at <see cref="RollSizeBytes"/> or more rolls it over (woodcutter.1.log, then .2), and one
-/// run writes at most <see cref="FileSizeLimitBytes"/> to it.
+/// run writes at most <see cref="FileSizeLimitBytes"/> to it. The file's lines are written by a
+/// thread of their own (<see cref="QueuedLoggerProvider"/>), in the order they were logged, each
+/// stamped with the time of its call.
 /// </summary>
 /// <remarks>
 /// Q: why roll at start rather than let the sink roll when the file fills?
@@ -53,11 +56,13 @@ internal static class AppLogging
             builder.AddFilter<ConsoleLoggerProvider>("Microsoft.Extensions.Hosting", LogLevel.None);
             if (fileLog is not null)
             {
-                builder.AddSerilog(fileLog, dispose: true);
+                // Behind a queue: lines logged from a frame (advert events) cost the frame nothing.
+                // Made by the container, so that the factory's disposal writes the queue out and closes the file.
+                builder.Services.AddSingleton<ILoggerProvider>(_ => new QueuedLoggerProvider(new SerilogLoggerProvider(fileLog, dispose: true)));
 
                 // The log file keeps the engine's debug lines too; the console shows what the settings say.
-                builder.AddFilter<SerilogLoggerProvider>(null, LogLevel.Debug);
-                builder.AddFilter<SerilogLoggerProvider>("Microsoft", LogLevel.Warning);
+                builder.AddFilter<QueuedLoggerProvider>(null, LogLevel.Debug);
+                builder.AddFilter<QueuedLoggerProvider>("Microsoft", LogLevel.Warning);
             }
         });
         if (problem is not null)
@@ -89,11 +94,13 @@ internal static class AppLogging
 
         return new LoggerConfiguration()
             .MinimumLevel.Verbose()
-            .WriteTo.File(
-                path,
-                outputTemplate: FileTemplate,
-                formatProvider: CultureInfo.InvariantCulture,
-                fileSizeLimitBytes: FileSizeLimitBytes)
+            .WriteTo.Sink(Serilog.Configuration.LoggerSinkConfiguration.Wrap(
+                file => new LogCallTime(file),
+                to => to.File(
+                    path,
+                    outputTemplate: FileTemplate,
+                    formatProvider: CultureInfo.InvariantCulture,
+                    fileSizeLimitBytes: FileSizeLimitBytes)))
             .CreateLogger();
     }
 }

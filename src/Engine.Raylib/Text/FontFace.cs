@@ -72,11 +72,10 @@ internal sealed unsafe class FontFace : IDisposable
     {
         var pixelHeight = Math.Max(8, (int)MathF.Round(emPixels * file.EmHeightRatio));
         Font font;
-        fixed (byte* data = file.Data)
         fixed (int* cps = codepoints)
         fixed (byte* type = file.IsCff ? ".otf\0"u8 : ".ttf\0"u8)
         {
-            font = LoadFontFromMemory((sbyte*)type, data, file.Data.Length, pixelHeight, cps, codepoints.Length);
+            font = LoadFontFromMemory((sbyte*)type, file.Pointer, file.Length, pixelHeight, cps, codepoints.Length);
         }
 
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null)

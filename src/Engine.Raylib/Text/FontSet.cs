@@ -15,8 +15,8 @@ namespace Woodcutter.Engine.Raylib.Text;
 /// in it, so text of any face sits in the same line box.</para>
 /// <para>Q: why is every face built on first use, and at a size picked from the screen?
 /// A: an atlas costs memory and start-up time: the bold face may never be drawn, and the CJK
-/// file alone is tens of megabytes to read. Atlases are sized for the text the screen shows
-/// (<see cref="AtlasEmPixels"/>) and have no mipmaps: text is never drawn much smaller than its
+/// face is a file of tens of megabytes and an atlas of hundreds of glyphs. Atlases are sized
+/// for the text the screen shows (<see cref="AtlasEmPixels"/>) and have no mipmaps: text is never drawn much smaller than its
 /// atlas, where bilinear filtering alone stays sharp. A render target resized far enough
 /// rebuilds them at the new size.</para>
 /// </remarks>
@@ -226,7 +226,12 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => DisposeFaces();
+    public void Dispose()
+    {
+        DisposeFaces();
+        _cjkFile?.Dispose();
+        _cjkFile = null;
+    }
 
     private static void DrawPass(FontFace face, ReadOnlySpan<int> codepoints, float x, float baseline, float fontSize, Color color)
     {
@@ -251,7 +256,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
-        var file = ReadFile(m, logger);
+        // raylib copies the glyphs it renders into the atlas, so the file is not kept.
+        using var file = OpenFile(m, logger);
         if (file is null)
         {
             return null;
@@ -266,11 +272,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return face;
     }
 
-    private static FontFile? ReadFile(FontMatch match, ILogger logger)
+    private static FontFile? OpenFile(FontMatch match, ILogger logger)
     {
         try
         {
-            return FontFile.Parse(File.ReadAllBytes(match.Path), match.FaceIndex);
+            return FontFile.Open(match.Path, match.FaceIndex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -341,7 +347,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         Locate();
         if (_cjkMatch is { } m)
         {
-            _cjkFile = ReadFile(m, _logger);
+            _cjkFile = OpenFile(m, _logger);
         }
 
         if (_cjkFile is null)

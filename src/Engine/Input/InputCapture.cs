@@ -34,6 +34,21 @@ public sealed class InputCapture : IDisposable
     /// <summary>True in the frame <paramref name="key"/> went down (false once released).</summary>
     public bool IsKeyPressed(Key key) => IsHeld && _input.RawKeyPressed(key);
 
+    /// <summary>
+    /// Takes the hold again after it was released, in this same object, so a view that comes and
+    /// goes in play holds input without allocating; does nothing while it is held.
+    /// </summary>
+    public void Retake()
+    {
+        if (IsHeld)
+        {
+            return;
+        }
+
+        IsHeld = true;
+        _input.Acquire();
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -58,7 +58,7 @@ public sealed class InputState
     /// </summary>
     public InputCapture Capture()
     {
-        _captures++;
+        Acquire();
         return new InputCapture(this);
     }
 
@@ -98,6 +98,8 @@ public sealed class InputState
     internal bool RawKeyDown(Key key) => _keysDown[(int)key];
 
     internal bool RawKeyPressed(Key key) => _keysPressed[(int)key];
+
+    internal void Acquire() => _captures++;
 
     internal void Release()
     {

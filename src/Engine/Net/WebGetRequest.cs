@@ -76,6 +76,12 @@ public sealed class WebGetRequest : IWaitCondition
     /// <summary>The HTTP status code of the answer; 0 when there was none or while running.</summary>
     public int StatusCode => _done ? _statusCode : 0;
 
+    /// <summary>
+    /// Completes when the request has finished, whatever the lockstep clock says: for code on
+    /// worker threads, which await it; a frame polls <see cref="IsDone"/> instead.
+    /// </summary>
+    public Task Completion => _completed.Task;
+
     internal void Complete(WebGetStatus status, int statusCode, string? text, string? error)
     {
         _status = status;

@@ -46,6 +46,15 @@ internal sealed class RichTextLayout
         _labelSize = labelSize;
         _canvasScale = canvasScale;
         var maxWidth = wrap && boxSize.X > 0f ? boxSize.X : float.PositiveInfinity;
+
+        // A measurer that builds glyphs on first use (the window's CJK atlas) then builds every
+        // glyph of the text in one go; line breaking alone would meet them one word at a time
+        // and rebuild once per new glyph.
+        if (text.Length > 0)
+        {
+            _measurer.Measure(text, FontPixels(_charStyles[0]), _styles[_charStyles[0]].Bold);
+        }
+
         BreakLines(maxWidth);
 
         var total = 0f;

@@ -57,6 +57,11 @@ public sealed class AdManager : Component
     private bool rejected;
     private ILogger? logger;
 
+    // Made once: a retry or a skipped show in play then allocates nothing.
+    private Action? loadInterstitialCall;
+    private Action? loadRewardedCall;
+    private Action? answerSkippedCall;
+
     /// <summary>The ad manager's callback type.</summary>
     public delegate void DelegateWithVoid(bool flg);
 
@@ -304,8 +309,8 @@ public sealed class AdManager : Component
     {
         if (IsFullScreenAdShowing || Config.Config is null)
         {
-            Log.LogDebug("Interstitial skipped: another full-screen advert is on screen or adverts are off");
-            ScheduleCall(AnswerSkippedInterstitial, 0f);
+            AdLog.InterstitialSkipped(Log, null);
+            ScheduleCall(answerSkippedCall ??= AnswerSkippedInterstitial, 0f);
             return;
         }
 
@@ -353,7 +358,7 @@ public sealed class AdManager : Component
     {
         if (IsFullScreenAdShowing)
         {
-            Log.LogDebug("Rewarded advert not shown: a full-screen advert is already on screen");
+            AdLog.RewardedNotShown(Log, null);
             return;
         }
 
@@ -369,37 +374,37 @@ public sealed class AdManager : Component
     }
 
     // Banner events.
-    public void BannerAdLoadedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("BannerAdLoadedEvent");
+    public void BannerAdLoadedEvent(string adUnitId, AdInfo adInfo) => AdLog.BannerAdLoadedEvent(Log, null);
 
-    public void BannerAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => Log.LogDebug("BannerAdLoadFailedEvent {ErrorCode}", (int)errorInfo.Code);
+    public void BannerAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => AdLog.BannerAdLoadFailedEvent(Log, (int)errorInfo.Code, null);
 
-    public void BannerAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("BannerAdClickedEvent");
+    public void BannerAdClickedEvent(string adUnitId, AdInfo adInfo) => AdLog.BannerAdClickedEvent(Log, null);
 
-    public void BannerAdScreenPresentedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("BannerAdScreenPresentedEvent");
+    public void BannerAdScreenPresentedEvent(string adUnitId, AdInfo adInfo) => AdLog.BannerAdScreenPresentedEvent(Log, null);
 
-    public void BannerAdScreenDismissedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("BannerAdScreenDismissedEvent");
+    public void BannerAdScreenDismissedEvent(string adUnitId, AdInfo adInfo) => AdLog.BannerAdScreenDismissedEvent(Log, null);
 
     // Trap events: the whole medium-rectangle family, the ordinary rectangle's included.
-    public void TrapAdLoadedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("TrapAdLoadedEvent");
+    public void TrapAdLoadedEvent(string adUnitId, AdInfo adInfo) => AdLog.TrapAdLoadedEvent(Log, null);
 
-    public void TrapAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => Log.LogDebug("TrapAdLoadFailedEvent {ErrorCode}", errorInfo.Code.ToString());
+    public void TrapAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo) => AdLog.TrapAdLoadFailedEvent(Log, errorInfo.Code, null);
 
-    public void TrapAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("TrapAdClickedEvent");
+    public void TrapAdClickedEvent(string adUnitId, AdInfo adInfo) => AdLog.TrapAdClickedEvent(Log, null);
 
-    public void TrapAdScreenPresentedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("TrapAdScreenPresentedEvent");
+    public void TrapAdScreenPresentedEvent(string adUnitId, AdInfo adInfo) => AdLog.TrapAdScreenPresentedEvent(Log, null);
 
-    public void TrapAdScreenDismissedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("TrapAdScreenDismissedEvent");
+    public void TrapAdScreenDismissedEvent(string adUnitId, AdInfo adInfo) => AdLog.TrapAdScreenDismissedEvent(Log, null);
 
     // Interstitial events.
     public void InterstitialAdReadyEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.LogDebug("InterstitialAdReadyEvent");
+        AdLog.InterstitialAdReadyEvent(Log, null);
         interstitialBackoff.Reset();
     }
 
     public void InterstitialAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
     {
-        Log.LogDebug("InterstitialAdLoadFailedEvent {ErrorCode}", (int)errorInfo.Code);
+        AdLog.InterstitialAdLoadFailedEvent(Log, (int)errorInfo.Code, null);
         var delay = interstitialBackoff.NextDelay();
         if (delay <= 0f)
         {
@@ -407,55 +412,55 @@ public sealed class AdManager : Component
         }
         else
         {
-            ScheduleCall(nameof(LoadInterstitial), delay);
+            ScheduleCall(loadInterstitialCall ??= LoadInterstitial, delay);
         }
     }
 
-    public void InterstitialAdShowSucceededEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("InterstitialAdShowSucceededEvent");
+    public void InterstitialAdShowSucceededEvent(string adUnitId, AdInfo adInfo) => AdLog.InterstitialAdShowSucceededEvent(Log, null);
 
     public void InterstitialAdShowFailedEvent(string adUnitId, AdErrorInfo errorInfo)
     {
-        Log.LogDebug("InterstitialAdShowFailedEvent {ErrorCode}", (int)errorInfo.Code);
+        AdLog.InterstitialAdShowFailedEvent(Log, (int)errorInfo.Code, null);
         EndInterstitial(false);
     }
 
-    public void InterstitialAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("InterstitialAdClickedEvent");
+    public void InterstitialAdClickedEvent(string adUnitId, AdInfo adInfo) => AdLog.InterstitialAdClickedEvent(Log, null);
 
     public void InterstitialAdClosedEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.LogDebug("InterstitialAdClosedEvent");
+        AdLog.InterstitialAdClosedEvent(Log, null);
         EndInterstitial(true);
     }
 
     // Rewarded events.
     public void RewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.LogDebug("RewardedAdLoadedEvent");
+        AdLog.RewardedAdLoadedEvent(Log, null);
         rewardedBackoff.Reset();
     }
 
     public void RewardedAdLoadFailedEvent(string adUnitId, AdErrorInfo errorInfo)
     {
-        Log.LogDebug("RewardedAdLoadFailedEvent {ErrorCode}", (int)errorInfo.Code);
-        ScheduleCall(nameof(LoadRewarded), rewardedBackoff.NextDelay());
+        AdLog.RewardedAdLoadFailedEvent(Log, (int)errorInfo.Code, null);
+        ScheduleCall(loadRewardedCall ??= LoadRewarded, rewardedBackoff.NextDelay());
     }
 
     public void RewardedAdShowFailedEvent(string adUnitId, AdErrorInfo errorInfo)
     {
-        Log.LogDebug("RewardedAdShowFailedEvent {ErrorCode}", (int)errorInfo.Code);
+        AdLog.RewardedAdShowFailedEvent(Log, (int)errorInfo.Code, null);
         rewardedOnScreen = false;
         _mIsRewarded = false;
         AnswerReward(false);
         LoadRewarded();
     }
 
-    public void RewardedAdOpenedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("RewardedAdOpenedEvent");
+    public void RewardedAdOpenedEvent(string adUnitId, AdInfo adInfo) => AdLog.RewardedAdOpenedEvent(Log, null);
 
-    public void RewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => Log.LogDebug("RewardedAdClickedEvent");
+    public void RewardedAdClickedEvent(string adUnitId, AdInfo adInfo) => AdLog.RewardedAdClickedEvent(Log, null);
 
     public void RewardedAdClosedEvent(string adUnitId, AdInfo adInfo)
     {
-        Log.LogDebug("RewardedAdClosedEvent");
+        AdLog.RewardedAdClosedEvent(Log, null);
         var rewarded = _mIsRewarded && rewardedOnScreen;
         rewardedOnScreen = false;
         _mIsRewarded = false;
@@ -465,7 +470,7 @@ public sealed class AdManager : Component
 
     public void RewardedAdReceivedEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
-        Log.LogDebug("RewardedAdReceivedEvent");
+        AdLog.RewardedAdReceivedEvent(Log, null);
 
         // A reward counts only for the advert on screen: one reported late never pays for the next.
         if (rewardedOnScreen)
@@ -485,6 +490,7 @@ public sealed class AdManager : Component
 
         _mInstance = this;
         SceneObject.KeepAcrossSceneChanges();
+        AdLog.Prepare();
     }
 
     /// <inheritdoc />
@@ -569,7 +575,7 @@ public sealed class AdManager : Component
         catch (Exception ex)
         {
             // The next advert must still be loaded after a listener that failed.
-            Log.LogError(ex, "An advert listener failed");
+            AdLog.ListenerFailed(Log, ex);
         }
     }
 

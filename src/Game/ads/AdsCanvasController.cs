@@ -29,9 +29,6 @@ public sealed class AdsCanvasController : Component
     /// <summary>Counted seconds at which an interstitial is attempted.</summary>
     public const float InterstitialSecond = 90f;
 
-    private const string AttemptLog = "Timeインステ起動!!!!!!!!!!";
-    private const string ShownLog = "インステみたぞーーーーーーーーーーーーーーーーーーーーーーーーーう  ";
-
     private static readonly int TickStateId = AnimationController.StateId("Tick");
 
     /// <summary>The scene object that carries the countdown label; shown only during the countdown (scene-set).</summary>
@@ -55,7 +52,8 @@ public sealed class AdsCanvasController : Component
     /// <summary>The timer is switched on (by the gameplay manager when the game scene starts).</summary>
     public bool lateStartOperated;
 
-    private AdManager.DelegateWithVoid? closeListener;
+    // Made with the overlay, not at the first attempt in play.
+    private readonly AdManager.DelegateWithVoid closeListener = OnInterstitialClosed;
     private int shownSeconds = -1;
     private ILogger? log;
 
@@ -125,10 +123,10 @@ public sealed class AdsCanvasController : Component
             return;
         }
 
-        ads.delegateDidCloseInterstitial += closeListener ??= OnInterstitialClosed;
+        ads.delegateDidCloseInterstitial += closeListener;
         AdvertShown();
         ads.ShowInterstitial();
-        Log.LogDebug(ShownLog);
+        AdLog.InterstitialShown(Log, null);
     }
 
     /// <inheritdoc />
@@ -136,6 +134,7 @@ public sealed class AdsCanvasController : Component
     {
         Instance = this;
         SceneObject.KeepAcrossSceneChanges();
+        AdLog.Prepare();
     }
 
     /// <inheritdoc />
@@ -163,7 +162,7 @@ public sealed class AdsCanvasController : Component
 
         if (forInterstitialTimeCount >= InterstitialSecond)
         {
-            Log.LogDebug(AttemptLog);
+            AdLog.InterstitialAttempt(Log, null);
             AdStats.InterstitialAttempted();
             ShowInterstitialBeforeBofore();
             forInterstitialTimeCount = 0f;

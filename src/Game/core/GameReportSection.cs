@@ -8,7 +8,8 @@ namespace Woodcutter.Core;
 /// <summary>The game's part of the run report: the status and its history, the flags and the save record.</summary>
 internal sealed class GameReportSection : IReportSection
 {
-    private readonly List<(GameStatus Status, long Frame)> _log = [];
+    // Room for a long run's changes (each frenzy offer is two), so that the log grows in play only past them.
+    private readonly List<(GameStatus Status, long Frame)> _log = new(1024);
     private readonly Func<long> _frame;
 
     public GameReportSection(Func<long> frame)

@@ -48,6 +48,7 @@ public sealed class BerserkUIManager : Component
     /// <summary>The watch button's look while none is ready yet (scene-set).</summary>
     public SceneObject watchLoadingLook = null!;
 
+    // One handler for every watch, made on creation rather than at the first press in play.
     private AdManager.DelegateWithVoid? rewardHandler;
     private bool shown;
     private bool watching;
@@ -93,16 +94,7 @@ public sealed class BerserkUIManager : Component
     /// <summary>The instance side of <see cref="In"/>: the text follows the configuration's frenzy.</summary>
     public void _In()
     {
-        var config = SystemManager.configFormJson;
-        var seconds = config?.BerserkerSeconds ?? 0f;
-        var speed = config?.BerserkerSpeed ?? 0f;
-        if (seconds != describedSeconds || speed != describedSpeed)
-        {
-            describedSeconds = seconds;
-            describedSpeed = speed;
-            description.Text = Describe(seconds, speed);
-        }
-
+        UpdateDescription();
         ShowWatchLook(RewardedReady());
         shown = true;
         anim.Play(InStateId, 0f);
@@ -145,7 +137,7 @@ public sealed class BerserkUIManager : Component
 
         Feedback();
         var ads = AdManager.Instance;
-        ads.delegateOnReward = rewardHandler ??= OnReward;
+        ads.delegateOnReward = rewardHandler;
         watching = true;
         if (ads.CanShowRewarded())
         {
@@ -159,8 +151,18 @@ public sealed class BerserkUIManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+        rewardHandler = OnReward;
         anim = SceneObject.GetComponent<AnimationController>()
             ?? throw new InvalidOperationException("The frenzy offer needs an animation controller on its object.");
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        // The configuration is in before the main scene starts: the text is written and laid out
+        // now, not when the offer first opens in play.
+        UpdateDescription();
+        _ = description.TextSize;
     }
 
     /// <inheritdoc />
@@ -204,6 +206,19 @@ public sealed class BerserkUIManager : Component
             AdStats.RewardGranted();
             Berserk.backToIngame = true;
             Berserk.viewAd = true;
+        }
+    }
+
+    private void UpdateDescription()
+    {
+        var config = SystemManager.configFormJson;
+        var seconds = config?.BerserkerSeconds ?? 0f;
+        var speed = config?.BerserkerSpeed ?? 0f;
+        if (seconds != describedSeconds || speed != describedSpeed)
+        {
+            describedSeconds = seconds;
+            describedSpeed = speed;
+            description.Text = Describe(seconds, speed);
         }
     }
 

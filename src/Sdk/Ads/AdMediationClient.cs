@@ -29,7 +29,14 @@ public sealed class AdMediationClient : IAdMediationSdk
     /// <summary>Canvas sort order of the SDK's placements: above everything the game draws.</summary>
     public const int CanvasSortOrder = 30000;
 
-    private const string NetworkName = "Woodcutter Test Ads";
+    /// <summary>The network named in every advert's information.</summary>
+    internal const string NetworkName = "Woodcutter Test Ads";
+
+    // Failures found inside a call: made once, as a real SDK's constant errors are.
+    private static readonly AdErrorInfo NoAdUnitIdError = new(AdErrorCode.InvalidAdUnitId, "no ad-unit identifier");
+    private static readonly AdErrorInfo AlreadyShowingError = new(AdErrorCode.AlreadyShowing, "another full-screen advert is on screen");
+    private static readonly AdErrorInfo NotReadyError = new(AdErrorCode.NotReady, "no advert is loaded");
+    private static readonly AdErrorInfo ShowTimedOutError = new(AdErrorCode.NetworkTimeout, "the ad service did not answer the show in time");
 
     private readonly GameHost _host;
     private readonly WebGet _web;
@@ -45,8 +52,8 @@ public sealed class AdMediationClient : IAdMediationSdk
 
     // The advert on screen, or null.
     private FullScreenSlot? _showing;
-    private WebGetRequest? _showRequest;
-    private InputCapture? _capture;
+    private AdShowCall _showCall;
+    private readonly InputCapture _capture;
     private double _showAskedAt;
     private bool _displayed;
     private float _watched;
@@ -84,6 +91,11 @@ public sealed class AdMediationClient : IAdMediationSdk
         _canvas.SortOrder = CanvasSortOrder;
         _presenter = new FullScreenAdPresenter(root, OnAdClicked, OnCloseClicked, OnResumeClicked, OnCloseAnywayClicked);
         root.AddComponent<AdMediationDriver>().Client = this;
+
+        // Made before the first frame, so that the first advert shown in play allocates nothing.
+        _showCall = new AdShowCall(web, options);
+        _capture = host.Input.Capture();
+        _capture.Dispose();
     }
 
     /// <inheritdoc />
@@ -287,8 +299,6 @@ public sealed class AdMediationClient : IAdMediationSdk
         TickShowing();
     }
 
-    private static AdInfo InfoOf(string adUnitId, AdFormat format, AdCreative? creative) => new(adUnitId, format, creative?.Id ?? "", NetworkName);
-
     private async Task<bool> CompleteInitializationAsync()
     {
         // A real SDK answers its initialisation asynchronously; so does this one, on the main thread.
@@ -303,7 +313,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         var slot = GetView(format, adUnitId);
         if (slot is null)
         {
-            _failures.Add(new PendingFailure(format, false, adUnitId ?? "", new AdErrorInfo(AdErrorCode.InvalidAdUnitId, "no ad-unit identifier")));
+            _failures.Add(new PendingFailure(format, false, adUnitId ?? "", NoAdUnitIdError));
             return;
         }
 
@@ -341,7 +351,14 @@ public sealed class AdMediationClient : IAdMediationSdk
         {
             // The impression is counted by the service; its answer changes nothing here.
             slot.ReportedCreativeId = creative.Id;
-            _ = _web.Get(AdServiceProtocol.ShowUrl(_options.ServiceBaseUrl, slot.Format, slot.AdUnitId, creative.Id), _options.ShowTimeoutSeconds, AdServiceProtocol.MaxAnswerBytes);
+            if (slot.Impression.IsBusy)
+            {
+                slot.Impression = new AdShowCall(_web, _options);
+            }
+
+            slot.Impression.Set(slot.Format, slot.AdUnitId, creative.Id);
+            slot.Impression.Start();
+            slot.Impression.Abandon();
         }
     }
 
@@ -352,7 +369,7 @@ public sealed class AdMediationClient : IAdMediationSdk
             return;
         }
 
-        if (slot.Load is null)
+        if (!slot.Load.IsBusy)
         {
             if (slot.RetryAt >= 0d && _host.Time.RealtimeSinceStartup >= slot.RetryAt)
             {
@@ -363,7 +380,7 @@ public sealed class AdMediationClient : IAdMediationSdk
             if (slot.LoadWanted)
             {
                 slot.LoadWanted = false;
-                slot.Load = _web.Get(AdServiceProtocol.LoadUrl(_options.ServiceBaseUrl, slot.Format, slot.AdUnitId), _options.LoadTimeoutSeconds, AdServiceProtocol.MaxAnswerBytes);
+                slot.Load.Start();
             }
 
             return;
@@ -374,24 +391,23 @@ public sealed class AdMediationClient : IAdMediationSdk
             return;
         }
 
-        var creative = AdServiceProtocol.ReadLoad(slot.Load, out var error);
-        slot.Load = null;
-        if (creative is null)
+        var answer = slot.Load.TakeResult();
+        if (answer.Creative is null)
         {
             slot.RetryAt = _host.Time.RealtimeSinceStartup + _options.ViewRetrySeconds;
-            Raise(slot.Format == AdFormat.Banner ? BannerLoadFailed : MRecLoadFailed, slot.AdUnitId, error!);
+            Raise(slot.Format == AdFormat.Banner ? BannerLoadFailed : MRecLoadFailed, slot.AdUnitId, answer.Error!);
             return;
         }
 
-        slot.Creative = creative;
-        slot.Info = InfoOf(slot.AdUnitId, slot.Format, creative);
+        slot.Creative = answer.Creative;
+        slot.Info = answer.Info;
         Refresh(slot);
-        Raise(slot.Format == AdFormat.Banner ? BannerLoaded : MRecLoaded, slot.AdUnitId, slot.Info);
+        Raise(slot.Format == AdFormat.Banner ? BannerLoaded : MRecLoaded, slot.AdUnitId, slot.Info!);
     }
 
     private void OnViewClicked(AdViewSlot slot)
     {
-        var info = slot.Info ?? InfoOf(slot.AdUnitId, slot.Format, null);
+        var info = slot.Info ?? slot.EmptyInfo;
         var banner = slot.Format == AdFormat.Banner;
         Raise(banner ? BannerClicked : MRecClicked, slot.AdUnitId, info);
 
@@ -405,7 +421,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         var slot = GetFullScreen(format, adUnitId);
         if (slot is null)
         {
-            _failures.Add(new PendingFailure(format, false, adUnitId ?? "", new AdErrorInfo(AdErrorCode.InvalidAdUnitId, "no ad-unit identifier")));
+            _failures.Add(new PendingFailure(format, false, adUnitId ?? "", NoAdUnitIdError));
             return;
         }
 
@@ -422,9 +438,9 @@ public sealed class AdMediationClient : IAdMediationSdk
             return;
         }
 
-        if (slot.Load is null)
+        if (!slot.Load.IsBusy)
         {
-            slot.Load = _web.Get(AdServiceProtocol.LoadUrl(_options.ServiceBaseUrl, slot.Format, slot.AdUnitId), _options.LoadTimeoutSeconds, AdServiceProtocol.MaxAnswerBytes);
+            slot.Load.Start();
             return;
         }
 
@@ -433,20 +449,19 @@ public sealed class AdMediationClient : IAdMediationSdk
             return;
         }
 
-        var creative = AdServiceProtocol.ReadLoad(slot.Load, out var error);
-        slot.Load = null;
+        var answer = slot.Load.TakeResult();
         var interstitial = slot.Format == AdFormat.Interstitial;
-        if (creative is null)
+        if (answer.Creative is null)
         {
             slot.State = FullScreenState.Idle;
-            Raise(interstitial ? InterstitialLoadFailed : RewardedLoadFailed, slot.AdUnitId, error!);
+            Raise(interstitial ? InterstitialLoadFailed : RewardedLoadFailed, slot.AdUnitId, answer.Error!);
             return;
         }
 
-        slot.Creative = creative;
-        slot.Info = InfoOf(slot.AdUnitId, slot.Format, creative);
+        slot.Creative = answer.Creative;
+        slot.Info = answer.Info;
         slot.State = FullScreenState.Ready;
-        Raise(interstitial ? InterstitialLoaded : RewardedLoaded, slot.AdUnitId, slot.Info);
+        Raise(interstitial ? InterstitialLoaded : RewardedLoaded, slot.AdUnitId, slot.Info!);
     }
 
     private void ShowFullScreen(AdFormat format, string adUnitId)
@@ -454,19 +469,19 @@ public sealed class AdMediationClient : IAdMediationSdk
         var slot = FindFullScreen(format, adUnitId);
         if (_showing is not null)
         {
-            _failures.Add(new PendingFailure(format, true, adUnitId ?? "", new AdErrorInfo(AdErrorCode.AlreadyShowing, "another full-screen advert is on screen")));
+            _failures.Add(new PendingFailure(format, true, adUnitId ?? "", AlreadyShowingError));
             return;
         }
 
         if (slot is null || slot.State != FullScreenState.Ready || slot.Creative is null)
         {
-            _failures.Add(new PendingFailure(format, true, adUnitId ?? "", new AdErrorInfo(AdErrorCode.NotReady, "no advert is loaded")));
+            _failures.Add(new PendingFailure(format, true, adUnitId ?? "", NotReadyError));
             return;
         }
 
         slot.State = FullScreenState.Showing;
         _showing = slot;
-        _capture = _host.Input.Capture();
+        _capture.Retake();
         _displayed = false;
         _watched = 0f;
         _rewardGranted = false;
@@ -475,8 +490,15 @@ public sealed class AdMediationClient : IAdMediationSdk
         _closeWanted = false;
         _clickWanted = false;
         _showAskedAt = _host.Time.RealtimeSinceStartup;
-        _showRequest = _web.Get(AdServiceProtocol.ShowUrl(_options.ServiceBaseUrl, format, slot.AdUnitId, slot.Creative.Id), _options.ShowTimeoutSeconds, AdServiceProtocol.MaxAnswerBytes);
-        _presenter.Open(slot.Creative, format == AdFormat.Rewarded);
+        if (_showCall.IsBusy)
+        {
+            // The show of an advert given up on is still out; the next one gets a call of its own.
+            _showCall = new AdShowCall(_web, _options);
+        }
+
+        _showCall.Set(format, slot.AdUnitId, slot.Creative.Id);
+        _showCall.Start();
+        _presenter.Open(slot.Creative, format == AdFormat.Rewarded ? (long)MathF.Ceiling(_options.RewardedSeconds) : -1);
     }
 
     private void TickShowing()
@@ -515,7 +537,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         var remaining = rewarded ? (long)MathF.Ceiling(MathF.Max(0f, _options.RewardedSeconds - _watched)) : -1;
         _presenter.Update(MathF.Min(1f, _watched / slot.Creative!.DurationSeconds), remaining, closable && !_confirmOpen, _rewardGranted);
 
-        if (_capture is { } capture && capture.IsKeyPressed(Key.Escape) && (closable || _confirmOpen))
+        if (_capture.IsKeyPressed(Key.Escape) && (closable || _confirmOpen))
         {
             _closeWanted = true;
         }
@@ -541,12 +563,11 @@ public sealed class AdMediationClient : IAdMediationSdk
 
     private void WaitForDisplay(FullScreenSlot slot)
     {
-        var request = _showRequest!;
         AdErrorInfo? error;
-        if (request.IsDone)
+        if (_showCall.IsDone)
         {
-            _showRequest = null;
-            if (AdServiceProtocol.ReadShow(request, out error))
+            error = _showCall.TakeResult().Error;
+            if (error is null)
             {
                 _displayed = true;
                 _presenter.ShowCreative();
@@ -557,8 +578,8 @@ public sealed class AdMediationClient : IAdMediationSdk
         else if (_host.Time.RealtimeSinceStartup - _showAskedAt > _options.ShowTimeoutSeconds + 1d)
         {
             // The request's own time-out should have ended it; this bound holds whatever happens to it.
-            _showRequest = null;
-            error = new AdErrorInfo(AdErrorCode.NetworkTimeout, "the ad service did not answer the show in time");
+            _showCall.Abandon();
+            error = ShowTimedOutError;
         }
         else
         {
@@ -574,11 +595,10 @@ public sealed class AdMediationClient : IAdMediationSdk
         slot.State = FullScreenState.Idle;
         slot.Creative = null;
         _showing = null;
-        _showRequest = null;
+        _showCall.Abandon();
         _confirmOpen = false;
         _presenter.Close();
-        _capture?.Dispose();
-        _capture = null;
+        _capture.Dispose();
     }
 
     private void OnAdClicked()
@@ -651,7 +671,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         var slot = FindView(format, adUnitId);
         if (slot is null)
         {
-            slot = new AdViewSlot(adUnitId, format);
+            slot = new AdViewSlot(adUnitId, format, new AdLoadCall(_web, _options, format, adUnitId), new AdShowCall(_web, _options));
             _views.Add(slot);
         }
 
@@ -670,7 +690,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         var slot = FindFullScreen(format, adUnitId);
         if (slot is null)
         {
-            slot = new FullScreenSlot(adUnitId, format);
+            slot = new FullScreenSlot(adUnitId, format, new AdLoadCall(_web, _options, format, adUnitId));
             _fullScreen.Add(slot);
         }
 

@@ -1,10 +1,9 @@
-using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Rendering;
 
 namespace Woodcutter.Sdk.Ads;
 
 /// <summary>The state of one banner or medium rectangle, from the first call that names its unit.</summary>
-internal sealed class AdViewSlot(string adUnitId, AdFormat format) : IAdSlot
+internal sealed class AdViewSlot(string adUnitId, AdFormat format, AdLoadCall load, AdShowCall impression) : IAdSlot
 {
     public string AdUnitId { get; } = adUnitId;
 
@@ -26,7 +25,14 @@ internal sealed class AdViewSlot(string adUnitId, AdFormat format) : IAdSlot
     /// <summary>A load is wanted: it starts in the next tick once the SDK is initialised.</summary>
     public bool LoadWanted { get; set; }
 
-    public WebGetRequest? Load { get; set; }
+    /// <summary>Its loads, one at a time.</summary>
+    public AdLoadCall Load { get; } = load;
+
+    /// <summary>Reports the impressions of its creatives; the answers are not waited for.</summary>
+    public AdShowCall Impression { get; set; } = impression;
+
+    /// <summary>The ad information of a click before any creative was loaded.</summary>
+    public AdInfo EmptyInfo { get; } = new(adUnitId, format, "", AdMediationClient.NetworkName);
 
     /// <summary>Real time at which a failed load is tried again; negative when none is due.</summary>
     public double RetryAt { get; set; } = -1d;

@@ -16,6 +16,9 @@ internal sealed class FullScreenAdPresenter
     private const string WatchCaption = "Watch to the end to earn your reward";
     private const string EarnedCaption = "Reward earned - you may close the advert";
 
+    // As long as a creative's title or line is expected to be; a longer one costs its label one new run.
+    private static readonly string ReservedText = new(' ', 64);
+
     private static readonly Color4 Scrim = new(0.08f, 0.06f, 0.05f, 0.92f);
     private static readonly Color4 Panel = new(0.16f, 0.12f, 0.1f, 0.97f);
     private static readonly Color4 Cream = new(1f, 0.97f, 0.9f);
@@ -81,6 +84,13 @@ internal sealed class FullScreenAdPresenter
         _closeAnyway = SdkUi.Button(_confirm, "CloseAnyway", "Close", new Color4(0.45f, 0.4f, 0.36f), Color4.White, SdkUi.Centre, new Vector2(215f, -140f), new Vector2(400f, 130f), 44f);
         _closeAnyway.Clicked += closeAnywayClicked;
         _root.SetActive(false);
+
+        // Room for every text they show, made now: a creative's title or the earned caption then
+        // rewrites its label in place in play.
+        Reserve(_title);
+        Reserve(_line);
+        _caption.Text = EarnedCaption;
+        _caption.Text = WatchCaption;
     }
 
     public bool IsShown => _root.ActiveSelf;
@@ -98,9 +108,13 @@ internal sealed class FullScreenAdPresenter
     /// <summary>The remaining seconds shown on a rewarded advert, or -1 when none are shown.</summary>
     public long ShownSeconds { get; private set; } = -1;
 
-    /// <summary>Shows the waiting look of an advert whose display the service has not answered yet.</summary>
-    public void Open(AdCreative creative, bool rewarded)
+    /// <summary>
+    /// Shows the waiting look of an advert whose display the service has not answered yet; a
+    /// rewarded one (<paramref name="rewardedSeconds"/> 0 or more) shows its seconds from the start.
+    /// </summary>
+    public void Open(AdCreative creative, long rewardedSeconds)
     {
+        var rewarded = rewardedSeconds >= 0;
         _backdrop.Color = Scrim;
         _loading.SceneObject.SetActive(true);
         _content.SetActive(false);
@@ -119,7 +133,12 @@ internal sealed class FullScreenAdPresenter
         _caption.SceneObject.SetActive(rewarded);
         _countdown.SetActive(rewarded);
         _progress.FillAmount = 0f;
-        ShownSeconds = -1;
+        ShownSeconds = rewardedSeconds;
+        if (rewarded)
+        {
+            _seconds.SetNumber(rewardedSeconds);
+        }
+
         _backdropColor = creative.Background;
         _root.SetActive(true);
     }
@@ -158,4 +177,10 @@ internal sealed class FullScreenAdPresenter
 
     public void Close() => _root.SetActive(false);
 
+    private static void Reserve(UiLabel label)
+    {
+        var text = label.Text;
+        label.Text = ReservedText;
+        label.Text = text;
+    }
 }

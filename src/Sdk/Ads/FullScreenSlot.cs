@@ -1,9 +1,7 @@
-using Woodcutter.Engine.Net;
-
 namespace Woodcutter.Sdk.Ads;
 
 /// <summary>The state of one interstitial or rewarded ad unit.</summary>
-internal sealed class FullScreenSlot(string adUnitId, AdFormat format) : IAdSlot
+internal sealed class FullScreenSlot(string adUnitId, AdFormat format, AdLoadCall load) : IAdSlot
 {
     public string AdUnitId { get; } = adUnitId;
 
@@ -11,7 +9,8 @@ internal sealed class FullScreenSlot(string adUnitId, AdFormat format) : IAdSlot
 
     public FullScreenState State { get; set; }
 
-    public WebGetRequest? Load { get; set; }
+    /// <summary>Its loads, one at a time, made with the slot so that a load in play allocates nothing.</summary>
+    public AdLoadCall Load { get; } = load;
 
     public AdCreative? Creative { get; set; }
 

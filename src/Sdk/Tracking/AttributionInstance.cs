@@ -25,6 +25,9 @@ public sealed class AttributionInstance
     private bool _optedIn = true;
     private IAdMediationSdk? _impressions;
 
+    // The fields of each ad unit's impressions, made at its first: an impression in play allocates nothing.
+    private readonly Dictionary<string, KeyValuePair<string, string>[]> _impressionFields = new(StringComparer.Ordinal);
+
     internal AttributionInstance(TrackingEnvironment environment, string apiKey)
     {
         _logger = environment.LoggerFactory.CreateLogger("Sdk." + AttributionSdk.Name);
@@ -84,13 +87,30 @@ public sealed class AttributionInstance
         ads.RewardedDisplayed += OnImpression;
         ads.BannerLoaded += OnImpression;
         ads.MRecLoaded += OnImpression;
+
+        // A full-screen unit's fields are made at its first load, which comes before play, not at its first impression.
+        ads.InterstitialLoaded += PrepareImpression;
+        ads.RewardedLoaded += PrepareImpression;
     }
 
     private void OnImpression(string adUnitId, AdInfo info)
     {
         if (IsConnected && _optedIn)
         {
-            Outbox.Add(ImpressionEvent, KeyValuePair.Create("ad_unit", adUnitId), KeyValuePair.Create("network", info.NetworkName));
+            Outbox.Add(ImpressionEvent, ImpressionFields(adUnitId, info.NetworkName));
         }
+    }
+
+    private void PrepareImpression(string adUnitId, AdInfo info) => _ = ImpressionFields(adUnitId, info.NetworkName);
+
+    private KeyValuePair<string, string>[] ImpressionFields(string adUnitId, string network)
+    {
+        if (!_impressionFields.TryGetValue(adUnitId, out var fields) || !string.Equals(fields[1].Value, network, StringComparison.Ordinal))
+        {
+            fields = [KeyValuePair.Create("ad_unit", adUnitId), KeyValuePair.Create("network", network)];
+            _impressionFields[adUnitId] = fields;
+        }
+
+        return fields;
     }
 }

@@ -1,4 +1,5 @@
 using Woodcutter.Server.Ads;
+using Woodcutter.Server.Http;
 
 namespace Woodcutter.Server;
 
@@ -17,54 +18,59 @@ public static class AdServiceEndpoints
     public const string ShowRoute = "/ads/v1/show";
     public const string StatsRoute = "/ads/v1/stats";
 
-    /// <summary>Adds the service's routes to <paramref name="app"/>.</summary>
-    public static void Map(WebApplication app, AdServiceState state)
+    /// <summary>Adds the service's routes to <paramref name="routes"/>; <paramref name="stopping"/> ends held answers when the server stops.</summary>
+    public static void Map(RouteTable routes, AdServiceState state, CancellationToken stopping)
     {
-        ArgumentNullException.ThrowIfNull(app);
+        ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(state);
-        CancellationToken stopping = app.Lifetime.ApplicationStopping;
 
-        app.MapGet(LoadRoute, async (HttpContext context, string? format, string? unit) =>
+        routes.MapGet(LoadRoute, async context =>
         {
+            string? format = Respond.Query(context, "format");
+            string? unit = Respond.Query(context, "unit");
             int index = AdServiceState.FormatIndex(format);
             if (index < 0 || string.IsNullOrWhiteSpace(unit))
             {
-                return Results.BadRequest("format (banner, mrec, interstitial or rewarded) and unit are required");
+                await Respond.Json(context, "format (banner, mrec, interstitial or rewarded) and unit are required", StatusCodes.Status400BadRequest).ConfigureAwait(false);
+                return;
             }
 
             if (!await WaitLatencyAsync(context, state, stopping).ConfigureAwait(false))
             {
-                return Results.Empty;
+                return;
             }
 
             if (!state.Load(index))
             {
-                return Results.Json(new { fill = false });
+                await Respond.Json(context, new { fill = false }).ConfigureAwait(false);
+                return;
             }
 
             long n = state.Counts(format!).Fills;
-            return Results.Json(new { fill = true, creative = AdCreatives.Creative(format!, n - 1) });
+            await Respond.Json(context, new { fill = true, creative = AdCreatives.Creative(format!, n - 1) }).ConfigureAwait(false);
         });
 
-        app.MapGet(ShowRoute, async (HttpContext context, string? format, string? unit, string? creative) =>
+        routes.MapGet(ShowRoute, async context =>
         {
+            string? format = Respond.Query(context, "format");
             int index = AdServiceState.FormatIndex(format);
-            if (index < 0 || string.IsNullOrWhiteSpace(unit) || string.IsNullOrWhiteSpace(creative))
+            if (index < 0 || string.IsNullOrWhiteSpace(Respond.Query(context, "unit")) || string.IsNullOrWhiteSpace(Respond.Query(context, "creative")))
             {
-                return Results.BadRequest("format, unit and creative are required");
+                await Respond.Json(context, "format, unit and creative are required", StatusCodes.Status400BadRequest).ConfigureAwait(false);
+                return;
             }
 
             if (!await WaitLatencyAsync(context, state, stopping).ConfigureAwait(false))
             {
-                return Results.Empty;
+                return;
             }
 
-            return state.Show(index)
-                ? Results.Json(new { shown = true })
-                : Results.Json(new { shown = false, reason = "display failure drawn by the test service" });
+            await (state.Show(index)
+                ? Respond.Json(context, new { shown = true })
+                : Respond.Json(context, new { shown = false, reason = "display failure drawn by the test service" })).ConfigureAwait(false);
         });
 
-        app.MapGet(StatsRoute, () => Results.Json(state.Snapshot()));
+        routes.MapGet(StatsRoute, context => Respond.Json(context, state.Snapshot()));
     }
 
     private static async Task<bool> WaitLatencyAsync(HttpContext context, AdServiceState state, CancellationToken stopping)

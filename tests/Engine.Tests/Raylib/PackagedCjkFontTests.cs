@@ -12,7 +12,11 @@ public sealed class PackagedCjkFontTests
     {
         var font = File.ReadAllBytes(FontLocator.PackagedCjkPath);
         Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(FontLocator.PackagedCjkPath)!, "OFL.txt")), "the licence travels with the font");
-        Assert.True(FontFile.Parse(font, 0).IsCff);
+        using (var parsed = FontFile.Parse(font, 0))
+        {
+            Assert.True(parsed.IsCff);
+        }
+
         var mapped = MappedCodepoints(font);
 
         var missing = new SortedSet<string>(StringComparer.Ordinal);

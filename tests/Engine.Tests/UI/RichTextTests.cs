@@ -192,4 +192,39 @@ public sealed class RichTextTests
 
         public int GetHashCode((float, float, bool, Color4) obj) => 0;
     }
+
+    [Fact]
+    public void A_wrapped_paragraph_meets_all_its_glyphs_in_one_measure_before_lines_are_broken()
+    {
+        using var ui = new UiFixture();
+        var measurer = new GlyphBuildingMeasurer(ui.Host.Ui.Text);
+        ui.Host.Ui.Text = measurer;
+        const string text = "広告の最適化と分析のために情報を利用します。設定はいつでも変更できます。";
+        var label = UiFactory.CreateRichLabel(ui.Canvas.SceneObject, "consent", text, 40f, Color4.Black);
+        label.Rect.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 600f));
+        ui.Host.Step();
+
+        Assert.True(ui.Commands.Length > 2, "the paragraph wraps onto several lines");
+        Assert.Equal(1, measurer.Builds);
+    }
+
+    /// <summary>Counts the calls that met a character no earlier call had: each would build glyphs in a window measurer.</summary>
+    private sealed class GlyphBuildingMeasurer(ITextMeasurer inner) : ITextMeasurer
+    {
+        private readonly HashSet<char> _seen = [];
+
+        public int Builds { get; private set; }
+
+        public Vector2 Measure(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            var added = false;
+            foreach (var c in text)
+            {
+                added |= _seen.Add(c);
+            }
+
+            Builds += added ? 1 : 0;
+            return inner.Measure(text, fontSize, bold);
+        }
+    }
 }

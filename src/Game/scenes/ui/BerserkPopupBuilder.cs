@@ -50,6 +50,10 @@ internal static class BerserkPopupBuilder
         watch.Clicked += manager.ViewAd;
         AddFlicker(flame, spinner);
 
+        // Hidden only now that its parts exist: built hidden, they would be made when it first
+        // shows, in play (the spinner's controller, the images and labels).
+        loading.SetActive(false);
+
         keys.watchButton = watch;
         keys.offerCloseButton = close;
         return manager;
@@ -74,7 +78,6 @@ internal static class BerserkPopupBuilder
         UiDraw.Ring(track, "Track", HudPalette.Cream.WithAlpha(0.35f), Vector2.Zero, 96f, 12f);
         spinner = UiDraw.Disc(track, "Dot", HudPalette.Cream, new Vector2(0f, 42f), 26f);
         UiDraw.Text(look.SceneObject, "Caption", "Loading advert…", 56f, HudPalette.Cream, new Vector2(60f, 0f), new Vector2(500f, 84f), shadow: false);
-        look.SceneObject.SetActive(false);
         return look.SceneObject;
     }
 
