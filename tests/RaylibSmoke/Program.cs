@@ -8,6 +8,7 @@ namespace Woodcutter.RaylibSmoke;
 /// own because raylib can be initialised only once per process.
 /// <code>
 /// Woodcutter.RaylibSmoke window OUT.png INFO.txt [WxH]   draw a lit scene and a UI, capture it
+/// Woodcutter.RaylibSmoke meshes OUT.png INFO.txt         draw meshes in runs, mirrored and many, capture them
 /// Woodcutter.RaylibSmoke tone                            play a 440 Hz tone centred, then panned left
 /// </code>
 /// </summary>
@@ -23,6 +24,7 @@ internal static class Program
             {
                 ["window", var png, var info] => WindowSmoke.Run(png, info, null, loggers),
                 ["window", var png, var info, var screen] => WindowSmoke.Run(png, info, ParseSize(screen), loggers),
+                ["meshes", var png, var info] => MeshSmoke.Run(png, info, loggers),
                 ["tone"] => ToneSmoke.Run(loggers),
                 _ => Usage(),
             };
@@ -44,7 +46,7 @@ internal static class Program
 
     private static int Usage()
     {
-        Console.Error.WriteLine("usage: Woodcutter.RaylibSmoke window OUT.png INFO.txt [WxH] | tone");
+        Console.Error.WriteLine("usage: Woodcutter.RaylibSmoke window OUT.png INFO.txt [WxH] | meshes OUT.png INFO.txt | tone");
         return 2;
     }
 }

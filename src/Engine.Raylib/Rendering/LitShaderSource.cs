@@ -1,13 +1,42 @@
+using System.Text;
+
 namespace Woodcutter.Engine.Raylib.Rendering;
 
 /// <summary>
 /// GLSL 330 of the lit shader: faceted low-poly shading (face normals from screen-space
 /// derivatives), a wrapped sun term, a sky-to-ground hemispheric ambient, a faint rim and a
 /// distance fog towards the clear colour.
-/// raylib fills <c>mvp</c>, <c>matModel</c> and <c>colDiffuse</c> itself in DrawMesh.
+/// raylib fills <c>mvp</c>, <c>matModel</c> and <c>colDiffuse</c> itself in DrawMesh; the
+/// instanced variant reads them per instance instead, and shades alike.
 /// </summary>
 internal static class LitShaderSource
 {
+    private const string ColorUniform = "uniform vec4 colDiffuse;";
+    private const string ColorPerInstance = "flat in vec4 colDiffuse;";
+
+    /// <summary>
+    /// Vertex stage of the instanced variant: each instance brings its own <c>mvp</c>,
+    /// <c>matModel</c> and <c>colDiffuse</c> as attributes, the matrices a column per location.
+    /// </summary>
+    public static ReadOnlySpan<byte> InstancedVertex => """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceMvp;
+        in mat4 instanceModel;
+        in vec4 instanceColor;
+        out vec3 worldPosition;
+        flat out vec4 colDiffuse;
+        void main()
+        {
+            worldPosition = vec3(instanceModel * vec4(vertexPosition, 1.0));
+            colDiffuse = instanceColor;
+            gl_Position = instanceMvp * vec4(vertexPosition, 1.0);
+        }
+        """u8;
+
+    /// <summary>Fragment stage of the instanced variant: <see cref="Fragment"/>, its colour passed on from the instance.</summary>
+    public static byte[] InstancedFragment { get; } = Encoding.ASCII.GetBytes(Encoding.ASCII.GetString(Fragment).Replace(ColorUniform, ColorPerInstance, StringComparison.Ordinal));
+
     /// <summary>Vertex stage.</summary>
     public static ReadOnlySpan<byte> Vertex => """
         #version 330

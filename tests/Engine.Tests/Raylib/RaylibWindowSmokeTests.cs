@@ -46,6 +46,32 @@ public sealed class RaylibWindowSmokeTests : IDisposable
         AssertLabelFillsItsMeasuredBox(image, ParseBox(facts["label"]), screenWidth / 540f);
     }
 
+    [DisplayFact]
+    public void Window_draws_every_mesh_in_its_own_place_and_colour_in_runs_mirrored_and_beyond_the_first_buffer()
+    {
+        var png = Path.Combine(_folder, "meshes.png");
+        var info = Path.Combine(_folder, "meshes.txt");
+
+        var (exit, output) = SmokeProcess.Run(null, "meshes", png, info);
+
+        Assert.True(exit == 0, $"smoke program exited with {exit}:\n{output}");
+        var image = PngImage.Read(png);
+        var checkedMeshes = ReadInfo(info);
+        Assert.True(checkedMeshes.Count >= 10, "the smoke program named the meshes to check");
+        foreach (var (name, fact) in checkedMeshes)
+        {
+            var parts = fact.Split(',');
+            var (r, g, b, _) = image[int.Parse(parts[0], CultureInfo.InvariantCulture), int.Parse(parts[1], CultureInfo.InvariantCulture)];
+            var (own, others) = parts[2] switch
+            {
+                "r" => (r, Math.Max(g, b)),
+                "g" => (g, Math.Max(r, b)),
+                _ => (b, Math.Max(r, g)),
+            };
+            Assert.True(own > others + 60, $"{name}: expected a {parts[2]} mesh at {parts[0]},{parts[1]}, got ({r}, {g}, {b})");
+        }
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     private static void AssertIsARealPicture(PngImage image)
