@@ -21,8 +21,9 @@ internal sealed class MusicRenderer
     private static readonly int[] AllPassLengths = [113, 277];
 
     private readonly List<MusicNote> notes;
+    // The dry mix, then, in place, the finished track: the reverb reads each sample before it
+    // writes it, and a second track-long buffer would cost megabytes for nothing.
     private readonly float[] dry;
-    private readonly float[] wet;
     private readonly float samplesPerBeat;
 
     // Karplus-Strong delay line, long enough for the lowest plucked note.
@@ -44,7 +45,6 @@ internal sealed class MusicRenderer
         samplesPerBeat = SampleRate * 60f / MusicScore.BeatsPerMinute;
         var length = (int)MathF.Round(MusicScore.TotalBeats * samplesPerBeat);
         dry = new float[length];
-        wet = new float[length];
         for (var i = 0; i < CombLengths.Length; i++)
         {
             combs[i] = new float[CombLengths[i]];
@@ -92,7 +92,7 @@ internal sealed class MusicRenderer
         for (; reverbPosition < end; reverbPosition++)
         {
             var x = dry[reverbPosition];
-            wet[reverbPosition] = x + (0.22f * Reverb(x));
+            dry[reverbPosition] = x + (0.22f * Reverb(x));
         }
 
         if (reverbPosition < dry.Length)
@@ -100,7 +100,7 @@ internal sealed class MusicRenderer
             return false;
         }
 
-        SynthMath.Normalize(wet, 0.6f);
+        SynthMath.Normalize(dry, 0.6f);
         IsDone = true;
         return true;
     }
@@ -113,7 +113,7 @@ internal sealed class MusicRenderer
             throw new InvalidOperationException("The music track is not rendered yet.");
         }
 
-        return new AudioClip("bgm", SampleRate, wet);
+        return new AudioClip("bgm", SampleRate, dry);
     }
 
     /// <summary>Adds one note to the dry mix; returns how many samples it wrote.</summary>
