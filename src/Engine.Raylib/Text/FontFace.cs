@@ -92,6 +92,14 @@ internal sealed unsafe class FontFace : IDisposable
         // No mipmaps: atlases are sized for the text on screen (see FontSet), and building them
         // costs start-up time and a third more memory.
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        // raylib keeps every glyph's bitmap besides the atlas, for image work this face never
+        // does: a megabyte or more per face. Text is drawn from the atlas alone.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         return new FontFace(font, name, file.EmHeightRatio, file.AscentEm, file.DescentEm, owned: true, extraAdvance: 0f);
     }
 
