@@ -71,6 +71,7 @@ bold=$(fc-match -f '%{file}' 'sans-serif:weight=bold' 2>/dev/null || true)
 fonts=""
 [ -n "$regular" ] && fonts="$fonts --font $regular"
 [ -n "$bold" ] && fonts="$fonts --bold-font $bold"
+replay_fonts="$fonts --cjk-font $(pwd)/src/Engine.Raylib/Fonts/WoodcutterCJK-Regular.otf"
 
 cat >"$work/both.sh" <<EOS
 set -euo pipefail
@@ -78,13 +79,13 @@ export WORK="$work"
 bash "$work/sample.sh" play $play_warm $seconds "$app" --autoplay --fixed-step --frames $play_frames \\
   --data-dir "$work/play-data" --report "$work/play.json" --Window:RenderScale=$scale \\
   --Diagnostics:RecordDrawList=$play_record:"$work/play.bin"
-bash "$work/sample.sh" play-replay $warm $seconds "$bare" --replay "$work/play.bin" --frames $frames --supersample $scale $fonts
+bash "$work/sample.sh" play-replay $warm $seconds "$bare" --replay "$work/play.bin" --frames $frames --supersample $scale $replay_fonts
 bash "$work/sample.sh" game $warm $seconds "$app" --frames $frames --data-dir "$work/data" \\
   --report "$work/game.json" --Window:RenderScale=$scale --Diagnostics:RecordDrawList=$record:"$work/game.bin"
-bash "$work/sample.sh" game-replay $warm $seconds "$bare" --replay "$work/game.bin" --frames $frames --supersample $scale $fonts
+bash "$work/sample.sh" game-replay $warm $seconds "$bare" --replay "$work/game.bin" --frames $frames --supersample $scale $replay_fonts
 bash "$work/sample.sh" demo $warm $seconds "$app" --demo --frames $frames --data-dir "$work/demo-data" \\
   --Window:RenderScale=$scale --Diagnostics:RecordDrawList=$record:"$work/demo.bin"
-bash "$work/sample.sh" demo-replay $warm $seconds "$bare" --replay "$work/demo.bin" --frames $frames --supersample $scale $fonts
+bash "$work/sample.sh" demo-replay $warm $seconds "$bare" --replay "$work/demo.bin" --frames $frames --supersample $scale $replay_fonts
 bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale $fonts
 EOS
 echo "Running the game and the bare loop under Xvfb, ${seconds} s of idling each..."

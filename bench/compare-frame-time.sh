@@ -43,6 +43,7 @@ bold=$(fc-match -f '%{file}' 'sans-serif:weight=bold' 2>/dev/null || true)
 fonts=""
 [ -n "$regular" ] && fonts="$fonts --font $regular"
 [ -n "$bold" ] && fonts="$fonts --bold-font $bold"
+replay_fonts="$fonts --cjk-font $(pwd)/src/Engine.Raylib/Fonts/WoodcutterCJK-Regular.otf"
 
 record=$(( frames * 3 / 4 ))
 cat >"$work/both.sh" <<EOF
@@ -51,7 +52,7 @@ dotnet run -c Release --no-build --project src/App -- --autoplay --fixed-step --
   --data-dir "$work/game-data" --report "$work/game.json" --Window:RenderScale=$scale \\
   --Diagnostics:RecordDrawList=$record:"$work/drawlist.bin" >"$work/game.log" 2>&1
 dotnet run -c Release --no-build --project bench/BareLoop -- --replay "$work/drawlist.bin" --frames $frames \\
-  --window $window --supersample $scale $fonts >"$work/replay.log" 2>&1
+  --window $window --supersample $scale $replay_fonts >"$work/replay.log" 2>&1
 dotnet run -c Release --no-build --project src/App -- --demo --frames $frames --screen $screen \\
   --data-dir "$work/data" --report "$work/demo.json" --Window:RenderScale=$scale >"$work/demo.log" 2>&1
 particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")

@@ -15,7 +15,8 @@ namespace Woodcutter.Bench.BareLoop;
 /// <param name="FontPath">TrueType file of the regular text.</param>
 /// <param name="BoldFontPath">TrueType file of the bold text.</param>
 /// <param name="ReplayPath">A draw list recorded from the game to draw instead of the demo's layout, or null.</param>
-internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath, string FontPath, string BoldFontPath, string? ReplayPath = null)
+/// <param name="CjkFontPath">An OpenType file (not a collection) for the replay's Japanese text, or null to draw it with the regular face.</param>
+internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidth, int ScreenHeight, int Supersample, int WindowWidth, int WindowHeight, int Fps, string? ScreenshotPath, string FontPath, string BoldFontPath, string? ReplayPath = null, string? CjkFontPath = null)
 {
     public static BareLoopOptions Parse(string[] args)
     {
@@ -38,6 +39,7 @@ internal sealed record BareLoopOptions(int Frames, int Particles, int ScreenWidt
                 "--font" => o with { FontPath = value },
                 "--bold-font" => o with { BoldFontPath = value },
                 "--replay" => o with { ReplayPath = value },
+                "--cjk-font" => o with { CjkFontPath = value },
                 _ => throw new ArgumentException($"Unknown option {args[i]}"),
             };
         }

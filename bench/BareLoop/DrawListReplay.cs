@@ -18,6 +18,10 @@ internal sealed unsafe class DrawListReplay : IDisposable
 {
     private const int CornerSegments = 12;
     private const float EmHeightRatio = 1.164f;
+
+    // The same for the game's Japanese faces (Noto Sans CJK and its shipped subset: ascender 1160,
+    // descender -288 per 1000 units).
+    private const float CjkEmHeightRatio = 1.448f;
     private static readonly Vector2 FogRange = new(30f, 90f);
 
     private readonly DrawListFile.Recording _recording;
@@ -28,11 +32,13 @@ internal sealed unsafe class DrawListReplay : IDisposable
     private readonly Shader _shader;
     private readonly Font _font;
     private readonly Font _bold;
+    private readonly Font? _cjk;
+    private readonly bool[] _cjkText;
     private readonly nint[] _texts;
     private readonly int[] _order;
     private readonly int _opaque;
 
-    public DrawListReplay(DrawListFile.Recording recording, float pixelScale, int screenHeight, string fontPath, string boldFontPath)
+    public DrawListReplay(DrawListFile.Recording recording, float pixelScale, int screenHeight, string fontPath, string boldFontPath, string? cjkFontPath = null)
     {
         _recording = recording;
         _pixelScale = pixelScale;
@@ -59,14 +65,39 @@ internal sealed unsafe class DrawListReplay : IDisposable
         _bold = LoadFont(boldFontPath, em);
 
         _texts = new nint[recording.Ui.Length];
+        _cjkText = new bool[recording.Ui.Length];
+        var cjkCodepoints = new SortedSet<int>();
         for (var i = 0; i < _texts.Length; i++)
         {
             if (recording.Ui[i].Text is { } text)
             {
+                // As the window backend does: a run with any CJK character is drawn wholly with the
+                // CJK face, whose atlas holds ASCII, kana and punctuation besides the ideographs in use.
+                foreach (var rune in text.EnumerateRunes())
+                {
+                    if (rune.Value >= 0x2E80)
+                    {
+                        _cjkText[i] = true;
+                    }
+                }
+
+                if (_cjkText[i])
+                {
+                    foreach (var rune in text.EnumerateRunes())
+                    {
+                        cjkCodepoints.Add(rune.Value);
+                    }
+                }
+
                 var bytes = Encoding.UTF8.GetBytes(text + "\0");
                 _texts[i] = Marshal.AllocHGlobal(bytes.Length);
                 Marshal.Copy(bytes, 0, _texts[i], bytes.Length);
             }
+        }
+
+        if (cjkFontPath is not null && cjkCodepoints.Count > 0)
+        {
+            _cjk = LoadCjkFont(cjkFontPath, Math.Max(24, em * 7 / 9), cjkCodepoints);
         }
 
         // The backend sorts translucent primitives by distance every frame; the recording never moves, so once is enough.
@@ -139,6 +170,11 @@ internal sealed unsafe class DrawListReplay : IDisposable
         }
 
         Raylib.UnloadFont(_font);
+        if (_cjk is { } cjkFont)
+        {
+            Raylib.UnloadFont(cjkFont);
+        }
+
         Raylib.UnloadFont(_bold);
         Raylib.UnloadMaterial(_material);
     }
@@ -243,7 +279,15 @@ internal sealed unsafe class DrawListReplay : IDisposable
                     color);
                 break;
             case 4 when _texts[index] != 0 && c.FontSize > 0f && c.Color.W > 0f: // text
-                Raylib.DrawTextEx(c.Bold ? _bold : _font, (sbyte*)_texts[index], new Vector2(c.X, c.Y), c.FontSize * EmHeightRatio, 0f, color);
+                if (_cjkText[index] && _cjk is { } cjk)
+                {
+                    Raylib.DrawTextEx(cjk, (sbyte*)_texts[index], new Vector2(c.X, c.Y), c.FontSize * CjkEmHeightRatio, 0f, color);
+                }
+                else
+                {
+                    Raylib.DrawTextEx(c.Bold ? _bold : _font, (sbyte*)_texts[index], new Vector2(c.X, c.Y), c.FontSize * EmHeightRatio, 0f, color);
+                }
+
                 break;
             case 5: // push clip
                 clipDepth++;
@@ -286,6 +330,23 @@ internal sealed unsafe class DrawListReplay : IDisposable
 
         var array = codepoints.ToArray();
         var font = Raylib.LoadFontEx(path, (int)MathF.Round(em * EmHeightRatio), array, array.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static Font LoadCjkFont(string path, int em, SortedSet<int> inUse)
+    {
+        var codepoints = new SortedSet<int>(inUse);
+        foreach (var (first, last) in (ReadOnlySpan<(int, int)>)[(0x20, 0x7E), (0x2010, 0x2027), (0x3000, 0x301F), (0x3041, 0x3096), (0x309B, 0x30FF), (0xFF01, 0xFF5E)])
+        {
+            for (var cp = first; cp <= last; cp++)
+            {
+                codepoints.Add(cp);
+            }
+        }
+
+        var array = codepoints.ToArray();
+        var font = Raylib.LoadFontEx(path, (int)MathF.Round(em * CjkEmHeightRatio), array, array.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }

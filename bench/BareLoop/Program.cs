@@ -17,7 +17,7 @@ using Woodcutter.Engine.Raylib.Rendering;
 //
 // With --replay FILE it draws a draw list recorded from the game instead (see DrawListReplay).
 //
-// Usage: BareLoop [--replay FILE] [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
+// Usage: BareLoop [--replay FILE [--cjk-font FILE.otf]] [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
 //                 [--font FILE.ttf] [--bold-font FILE.ttf] [--screenshot FILE.png]
 var options = BareLoopOptions.Parse(args);
 DrawListFile.Recording? recording = null;
@@ -88,7 +88,7 @@ for (var i = 0; i < particleWorlds.Length; i++)
 
 var camera = new Camera3D(DemoLayout.CameraPosition, DemoLayout.CameraTarget, Vector3.UnitY, DemoLayout.FieldOfView, CameraProjection.Perspective);
 var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight, options.FontPath, options.BoldFontPath);
-var replay = recording is null ? null : new DrawListReplay(recording, options.Supersample, options.ScreenHeight, options.FontPath, options.BoldFontPath);
+var replay = recording is null ? null : new DrawListReplay(recording, options.Supersample, options.ScreenHeight, options.FontPath, options.BoldFontPath, options.CjkFontPath);
 
 var times = new double[options.Frames];
 var frameTicks = options.Fps > 0 ? Stopwatch.Frequency / options.Fps : 0;
