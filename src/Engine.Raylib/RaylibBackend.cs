@@ -71,10 +71,15 @@ public sealed unsafe class RaylibBackend : IBackend
         try
         {
             RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
+
+            // The text faces are rasterised on a worker while the window opens, the longest wait
+            // of a start; the first frame then only makes their textures.
+            _fonts = new FontSet(options.FontFamily, ExpectedTargetHeight(options), _logger);
+            _fonts.Prefetch();
             OpenWindow();
             _scene = new SceneRenderer(_logger);
             UpdateLayout();
-            _fonts = new FontSet(options.FontFamily, _layout.GameHeight * TargetScale(), _logger);
+            _fonts.FitTarget(_layout.GameHeight * TargetScale());
             _ui = new UiRenderer(_fonts);
             _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
             UpdateLayout();
@@ -82,6 +87,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
         catch
         {
+            _fonts?.Dispose();
             if (IsWindowReady())
             {
                 CloseWindow();
@@ -369,6 +375,13 @@ public sealed unsafe class RaylibBackend : IBackend
 
         var (gameWidth, gameHeight) = _options.EmulatedScreen ?? (windowWidth, windowHeight);
         _layout = ScreenLayout.Fit(gameWidth, gameHeight, windowWidth, windowHeight);
+    }
+
+    /// <summary>The render target's height before the window is open: the emulated screen's, or the window's asked-for height.</summary>
+    private static int ExpectedTargetHeight(RaylibOptions options)
+    {
+        var height = options.EmulatedScreen?.Height ?? options.WindowHeight;
+        return height * Math.Max(1, options.RenderScale);
     }
 
     private int TargetScale() =>

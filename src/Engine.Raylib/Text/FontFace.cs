@@ -70,37 +70,36 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Loads <paramref name="codepoints"/> of <paramref name="file"/> at <paramref name="emPixels"/> pixels per em; null (and a logged reason) when raylib cannot.</summary>
     public static FontFace? Load(FontFile file, string name, int[] codepoints, int emPixels, ILogger logger)
     {
-        var pixelHeight = Math.Max(8, (int)MathF.Round(emPixels * file.EmHeightRatio));
-        Font font;
-        fixed (int* cps = codepoints)
-        fixed (byte* type = file.IsCff ? ".otf\0"u8 : ".ttf\0"u8)
-        {
-            font = LoadFontFromMemory((sbyte*)type, file.Pointer, file.Length, pixelHeight, cps, codepoints.Length);
-        }
-
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null)
+        using var prepared = PreparedFace.Prepare(file, name, codepoints, emPixels);
+        if (prepared is null)
         {
             logger.LogWarning("Font {Name} could not be loaded by raylib", name);
-            if (font.Texture.Id != 0)
-            {
-                UnloadFont(font);
-            }
+            return null;
+        }
 
+        return Upload(prepared, logger);
+    }
+
+    /// <summary>Makes the face of glyphs rasterised by <see cref="PreparedFace.Prepare"/>; main thread only. Null (and a logged reason) when there is none or raylib cannot make its texture.</summary>
+    public static FontFace? Upload(PreparedFace? prepared, ILogger logger)
+    {
+        if (prepared is null)
+        {
+            return null;
+        }
+
+        var font = prepared.TakeFont();
+        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Glyphs == null || font.Recs == null)
+        {
+            logger.LogWarning("Font {Name} could not be loaded by raylib", prepared.Name);
+            UnloadFont(font);
             return null;
         }
 
         // No mipmaps: atlases are sized for the text on screen (see FontSet), and building them
         // costs start-up time and a third more memory.
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-
-        // raylib keeps every glyph's bitmap besides the atlas, for image work this face never
-        // does: a megabyte or more per face. Text is drawn from the atlas alone.
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-        return new FontFace(font, name, file.EmHeightRatio, file.AscentEm, file.DescentEm, owned: true, extraAdvance: 0f);
+        return new FontFace(font, prepared.Name, prepared.EmHeightRatio, prepared.AscentEm, prepared.DescentEm, owned: true, extraAdvance: 0f);
     }
 
     /// <summary>raylib's built-in bitmap font: ASCII only, the last resort.</summary>

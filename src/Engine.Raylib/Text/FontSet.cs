@@ -43,8 +43,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private FontFace? _bold;
     private bool _boldUnavailable;
     private FontFile? _cjkFile;
+    private PreparedFace? _preparedRegular;
+    private PreparedFace? _preparedBold;
     private bool _cjkUnavailable;
     private int _emPixels;
+    private Task<(PreparedFace? Regular, PreparedFace? Bold)>? _prefetch;
 
     /// <summary>A set for <paramref name="family"/> whose atlases fit a render target <paramref name="targetHeight"/> pixels tall; nothing is read yet.</summary>
     public FontSet(string family, int targetHeight, ILogger logger)
@@ -52,6 +55,27 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _family = family;
         _logger = logger;
         _emPixels = AtlasEmPixels(targetHeight);
+    }
+
+    /// <summary>
+    /// Starts finding the regular and bold faces and rasterising their glyphs on a worker, so that
+    /// their first use (the first frame's text) only makes their textures. Call it before the
+    /// window opens: that takes long enough to hide the work.
+    /// </summary>
+    public void Prefetch()
+    {
+        if (_prefetch is not null || _located)
+        {
+            return;
+        }
+
+        var em = _emPixels;
+        _prefetch = Task.Run(() =>
+        {
+            Locate();
+            var regular = PrepareFace(_regularMatch, em, _logger);
+            return (regular, regular is null ? null : PrepareFace(_boldMatch, em, _logger));
+        });
     }
 
     /// <summary>The regular face, built on first use.</summary>
@@ -105,6 +129,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
 
         _emPixels = em;
+        DropPrefetch();
         DisposeFaces();
         _logger.LogDebug("Font atlases will be rebuilt at {Em} pixels per em", em);
     }
@@ -228,6 +253,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        DropPrefetch();
         DisposeFaces();
         _cjkFile?.Dispose();
         _cjkFile = null;
@@ -285,6 +311,53 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    private static PreparedFace? PrepareFace(FontMatch? match, int emPixels, ILogger logger)
+    {
+        if (match is not { } m)
+        {
+            return null;
+        }
+
+        // raylib copies the glyphs it renders, so the file is not kept.
+        using var file = OpenFile(m, logger);
+        return file is null ? null : PreparedFace.Prepare(file, m.Path, LatinCodepoints, emPixels);
+    }
+
+    /// <summary>Waits for the prefetch, if one was started, and keeps what it made for first use; the faces are located either way.</summary>
+    private void JoinPrefetch()
+    {
+        if (_prefetch is { } prefetch)
+        {
+            _prefetch = null;
+            (_preparedRegular, _preparedBold) = prefetch.GetAwaiter().GetResult();
+        }
+
+        Locate();
+    }
+
+    private void DropPrefetch()
+    {
+        JoinPrefetch();
+        _preparedRegular?.Dispose();
+        _preparedRegular = null;
+        _preparedBold?.Dispose();
+        _preparedBold = null;
+    }
+
+    private FontFace? Uploaded(PreparedFace prepared, FontMatch? match)
+    {
+        using (prepared)
+        {
+            var face = FontFace.Upload(prepared, _logger);
+            if (face is not null && match is { } m)
+            {
+                _logger.LogInformation("Font {Path} (face {Index}) loaded with {Count} glyphs", m.Path, m.FaceIndex, prepared.GlyphCount);
+            }
+
+            return face;
+        }
+    }
+
     private void Locate()
     {
         if (_located)
@@ -301,8 +374,18 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
     private FontFace LoadRegular()
     {
-        Locate();
-        var face = LoadFace(_regularMatch, LatinCodepoints, _emPixels, _logger);
+        JoinPrefetch();
+        FontFace? face;
+        if (_preparedRegular is { } prepared)
+        {
+            _preparedRegular = null;
+            face = Uploaded(prepared, _regularMatch);
+        }
+        else
+        {
+            face = LoadFace(_regularMatch, LatinCodepoints, _emPixels, _logger);
+        }
+
         if (face is null)
         {
             _logger.LogWarning("No TrueType font found for {Family}; text uses raylib's built-in font (ASCII only)", _family);
@@ -321,7 +404,16 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
-        _bold = LoadFace(_boldMatch, LatinCodepoints, _emPixels, _logger);
+        if (_preparedBold is { } prepared)
+        {
+            _preparedBold = null;
+            _bold = Uploaded(prepared, _boldMatch);
+        }
+        else
+        {
+            _bold = LoadFace(_boldMatch, LatinCodepoints, _emPixels, _logger);
+        }
+
         if (_bold is null)
         {
             _boldUnavailable = true;
@@ -344,7 +436,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return false;
         }
 
-        Locate();
+        JoinPrefetch();
         if (_cjkMatch is { } m)
         {
             _cjkFile = OpenFile(m, _logger);
