@@ -16,9 +16,9 @@ namespace Woodcutter.Engine.Raylib.Text;
 /// <para>Q: why is every face built on first use, and at a size picked from the screen?
 /// A: an atlas costs memory and start-up time: the bold face may never be drawn, and the CJK
 /// face is a file of tens of megabytes and an atlas of hundreds of glyphs. Atlases are sized
-/// for the text the screen shows (<see cref="AtlasEmPixels"/>) and have no mipmaps: text is never drawn much smaller than its
-/// atlas, where bilinear filtering alone stays sharp. A render target resized far enough
-/// rebuilds them at the new size.</para>
+/// for the text the screen shows (<see cref="AtlasEmPixels"/>) and have no mipmaps: text is
+/// never drawn much smaller than its atlas, where bilinear filtering alone stays sharp. A render
+/// target resized far enough rebuilds them at the new size.</para>
 /// </remarks>
 internal sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -318,7 +318,6 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
-        // raylib copies the glyphs it renders, so the file is not kept.
         using var file = OpenFile(m, logger);
         return file is null ? null : PreparedFace.Prepare(file, m.Path, LatinCodepoints, emPixels);
     }
@@ -326,18 +325,22 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Waits for the prefetch, if one was started, and keeps what it made for first use; the faces are located either way.</summary>
     private void JoinPrefetch()
     {
+        TakePrefetch();
+        Locate();
+    }
+
+    private void TakePrefetch()
+    {
         if (_prefetch is { } prefetch)
         {
             _prefetch = null;
             (_preparedRegular, _preparedBold) = prefetch.GetAwaiter().GetResult();
         }
-
-        Locate();
     }
 
     private void DropPrefetch()
     {
-        JoinPrefetch();
+        TakePrefetch();
         _preparedRegular?.Dispose();
         _preparedRegular = null;
         _preparedBold?.Dispose();
