@@ -33,8 +33,9 @@ internal sealed class GameRunner(AppOptions options)
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
 
         // Only the game that holds the folder writes its log file there: lines of a second game
-        // would land in the middle of the first one's run.
-        using var loggerFactory = AppLogging.Create(configuration, folderLock is null ? null : dataFolder);
+        // would land in the middle of the first one's run. Set up beside the window's opening.
+        var logFolder = folderLock is null ? null : dataFolder;
+        using var loggerFactory = new DeferredLoggerFactory(() => AppLogging.Create(configuration, logFolder));
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
         logger.LogInformation(
@@ -73,7 +74,7 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         var dataFolder = platform.DataFolder;
         var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
@@ -99,6 +100,7 @@ internal sealed class GameRunner(AppOptions options)
         try
         {
             using var backend = BackendFactory.Create(options, configuration, loggerFactory);
+            loggerFactory.Complete();
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
             if (backend.IsHeadless || options.FixedStep)
@@ -173,9 +175,10 @@ internal sealed class GameRunner(AppOptions options)
         return ExitCodes.FolderInUse;
     }
 
-    private int RunDemo(IConfiguration configuration, ILoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunDemo(IConfiguration configuration, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         using var backend = BackendFactory.Create(options, configuration, loggerFactory);
+        loggerFactory.Complete();
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
