@@ -9,6 +9,7 @@ namespace Woodcutter.RaylibSmoke;
 /// <code>
 /// Woodcutter.RaylibSmoke window OUT.png INFO.txt [WxH]   draw a lit scene and a UI, capture it
 /// Woodcutter.RaylibSmoke meshes OUT.png INFO.txt         draw meshes in runs, mirrored and many, capture them
+/// Woodcutter.RaylibSmoke cjk-return OUT.png              Japanese text, none for a while, then again, captured
 /// Woodcutter.RaylibSmoke tone                            play a 440 Hz tone centred, then panned left
 /// </code>
 /// </summary>
@@ -25,6 +26,7 @@ internal static class Program
                 ["window", var png, var info] => WindowSmoke.Run(png, info, null, loggers),
                 ["window", var png, var info, var screen] => WindowSmoke.Run(png, info, ParseSize(screen), loggers),
                 ["meshes", var png, var info] => MeshSmoke.Run(png, info, loggers),
+                ["cjk-return", var png] => CjkReturnSmoke.Run(png, loggers),
                 ["tone"] => ToneSmoke.Run(loggers),
                 _ => Usage(),
             };

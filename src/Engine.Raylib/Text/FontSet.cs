@@ -31,6 +31,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>The largest atlas resolution of the Latin faces, pixels per em.</summary>
     public const int MaxEmPixels = 72;
 
+    /// <summary>Frames without CJK text after which the CJK atlas and file are let go (two seconds at 60 frames a second).</summary>
+    public const int CjkIdleFrames = 120;
+
     private readonly ILogger _logger;
     private readonly string _family;
     private readonly HashSet<int> _cjkCodepoints = [];
@@ -47,6 +50,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private PreparedFace? _preparedBold;
     private bool _cjkUnavailable;
     private int _emPixels;
+    private bool _cjkSeen;
+    private bool _cjkDrawnThisFrame;
+    private int _framesWithoutCjk;
     private Task<(PreparedFace? Regular, PreparedFace? Bold)>? _prefetch;
 
     /// <summary>A set for <paramref name="family"/> whose atlases fit a render target <paramref name="targetHeight"/> pixels tall; nothing is read yet.</summary>
@@ -93,7 +99,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Atlas resolution of the Latin faces, pixels per em.</summary>
     public int EmPixels => _emPixels;
 
-    /// <summary>True once the CJK font file has been read, which only CJK text makes happen.</summary>
+    /// <summary>True while the CJK font file is open, which only CJK text makes happen.</summary>
     public bool CjkFileRead => _cjkFile is not null;
 
     /// <summary>Latin-script codepoints the regular and bold atlases hold.</summary>
@@ -190,17 +196,41 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public TextRunCache Prepare(TextRun run)
     {
         var cache = TextRunCache.For(run);
-        if (cache.Cjk && !cache.CjkReady)
+        if (cache.Cjk)
         {
-            cache.CjkReady = Queue(cache.Codepoints);
+            _cjkDrawnThisFrame = true;
+            if (!cache.CjkReady)
+            {
+                cache.CjkReady = Queue(cache.Codepoints);
+            }
         }
 
         return cache;
     }
 
-    /// <summary>Rebuilds the CJK atlas when queued codepoints are missing from it. Rare: only when new texts appear.</summary>
+    /// <summary>
+    /// Once a frame, after its runs are prepared: rebuilds the CJK atlas when queued codepoints
+    /// are missing from it (rare: only when new texts appear), and lets the CJK atlas and file go
+    /// after <see cref="CjkIdleFrames"/> frames without CJK text.
+    /// </summary>
+    /// <remarks>
+    /// Q: Why let the CJK face go?<br/>
+    /// A: In a Latin-script game its text is seen on a few screens (the consent dialog) and its
+    /// atlas and mapped file are some megabytes for the rest of the run. Coming back costs one
+    /// atlas build (a few milliseconds) with every glyph seen so far.
+    /// </remarks>
     public void FlushPending()
     {
+        if (_cjkDrawnThisFrame)
+        {
+            _cjkDrawnThisFrame = false;
+            _framesWithoutCjk = 0;
+        }
+        else if ((Cjk is not null || _cjkFile is not null) && ++_framesWithoutCjk >= CjkIdleFrames)
+        {
+            ReleaseCjk();
+        }
+
         if (_pending.Count == 0)
         {
             return;
@@ -452,13 +482,24 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return false;
         }
 
+        _cjkSeen = true;
         return true;
     }
 
-    /// <summary>The CJK face again after the atlases were dropped for a new size, when CJK text had been seen.</summary>
+    private void ReleaseCjk()
+    {
+        Cjk?.Dispose();
+        Cjk = null;
+        _cjkFile?.Dispose();
+        _cjkFile = null;
+        _framesWithoutCjk = 0;
+        _logger.LogDebug("CJK atlas let go after {Frames} frames without CJK text", CjkIdleFrames);
+    }
+
+    /// <summary>The CJK face again after it was let go or dropped for a new size, when CJK text had been seen.</summary>
     private FontFace? RebuildCjk()
     {
-        if (_cjkFile is null || _cjkUnavailable)
+        if (!_cjkSeen || _cjkUnavailable)
         {
             return null;
         }

@@ -72,7 +72,40 @@ public sealed class RaylibWindowSmokeTests : IDisposable
         }
     }
 
+    [DisplayFact]
+    public void Japanese_text_that_comes_back_after_its_atlas_was_let_go_is_drawn_from_a_rebuilt_one()
+    {
+        var png = Path.Combine(_folder, "cjk.png");
+
+        var (exit, output) = SmokeProcess.Run(null, "cjk-return", png);
+
+        Assert.True(exit == 0, $"smoke program exited with {exit}:\n{output}");
+        var letGo = output.IndexOf("CJK atlas let go", StringComparison.Ordinal);
+        Assert.True(letGo >= 0, "the unused CJK atlas was never let go:\n" + output);
+        Assert.True(output.IndexOf("CJK atlas", letGo + 1, StringComparison.Ordinal) > letGo, "the text came back without a CJK atlas:\n" + output);
+
+        // Ink where the text stands: dark pixels in its line, none below it.
+        var image = PngImage.Read(png);
+        Assert.True(DarkPixels(image, 20, 20, 320, 80) > 200, "no text drawn where it came back");
+        Assert.Equal(0, DarkPixels(image, 20, 200, 320, 80));
+    }
+
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static int DarkPixels(PngImage image, int x0, int y0, int width, int height)
+    {
+        var dark = 0;
+        for (var y = y0; y < Math.Min(image.Height, y0 + height); y++)
+        {
+            for (var x = x0; x < Math.Min(image.Width, x0 + width); x++)
+            {
+                var (r, g, b, _) = image[x, y];
+                dark += r + g + b < 200 ? 1 : 0;
+            }
+        }
+
+        return dark;
+    }
 
     private static void AssertIsARealPicture(PngImage image)
     {
