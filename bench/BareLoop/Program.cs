@@ -136,9 +136,10 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
     times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     if (frames == 0)
     {
-        // Read by bench/compare-startup.sh, which puts it beside the game's own line.
+        // Read by bench/compare-startup.sh, which puts it beside the game's own line; timed as the game times it.
+        var shown = DateTime.Now;
         using var process = Process.GetCurrentProcess();
-        Console.WriteLine($"First frame shown {(int)(DateTime.Now - process.StartTime).TotalMilliseconds} ms after the process started");
+        Console.WriteLine($"First frame shown {(int)(shown - process.StartTime).TotalMilliseconds} ms after the process started");
     }
 
     Pace(ref nextFrame, frameTicks);

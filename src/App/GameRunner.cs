@@ -269,8 +269,11 @@ internal sealed class GameRunner(AppOptions options)
 
     private static void LogFirstFrame(ILogger logger)
     {
+        // The time is taken before the process's start time is read: loading what reads it takes
+        // a few milliseconds of its own.
+        var shown = DateTime.Now;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
-        var elapsed = DateTime.Now - process.StartTime;
+        var elapsed = shown - process.StartTime;
         logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
     }
 
