@@ -328,8 +328,12 @@ internal sealed unsafe class DrawListReplay : IDisposable
             codepoints.Add(cp);
         }
 
-        var array = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, (int)MathF.Round(em * EmHeightRatio), array, array.Length);
+        return LoadFontWith(path, (int)MathF.Round(em * EmHeightRatio), [.. codepoints]);
+    }
+
+    private static Font LoadFontWith(string path, int pixelHeight, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, pixelHeight, codepoints, codepoints.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
@@ -345,10 +349,7 @@ internal sealed unsafe class DrawListReplay : IDisposable
             }
         }
 
-        var array = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(path, (int)MathF.Round(em * CjkEmHeightRatio), array, array.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return LoadFontWith(path, (int)MathF.Round(em * CjkEmHeightRatio), [.. codepoints]);
     }
 
     private static float Roundness(float radius, float width, float height)

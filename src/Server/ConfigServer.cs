@@ -76,7 +76,7 @@ public sealed class ConfigServer : IAsyncDisposable
         var stopping = new CancellationTokenSource();
         var routes = new RouteTable();
         routes.MapGet(DocumentRoute, context => Respond.Bytes(context, document, "application/json; charset=utf-8"));
-        routes.MapGet(HealthRoute, context => Respond.Text(context, "ok", "text/plain; charset=utf-8"));
+        routes.MapGet(HealthRoute, Respond.Fixed("ok", "text/plain; charset=utf-8"));
         var adService = new AdServiceState(options.AdService);
         AdServiceEndpoints.Map(routes, adService, stopping.Token);
         TrackingEndpoint.Map(routes, options.Tracking);
@@ -85,7 +85,7 @@ public sealed class ConfigServer : IAsyncDisposable
         TermsPage.Map(routes);
 
         // One route answers both "/privacy" and "/privacy/": the table ignores a closing slash.
-        routes.MapGet(PrivacyPage.Route, context => Respond.Text(context, PrivacyPage.Html, "text/html; charset=utf-8"));
+        routes.MapGet(PrivacyPage.Route, Respond.Fixed(PrivacyPage.Html, "text/html; charset=utf-8"));
 
         var kestrelOptions = new KestrelServerOptions();
         kestrelOptions.Listen(address, port);

@@ -32,6 +32,6 @@ public static class TermsPage
     public static void Map(RouteTable routes)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        routes.MapGet(Route, context => Respond.Text(context, Html, "text/html; charset=utf-8"));
+        routes.MapGet(Route, Respond.Fixed(Html, "text/html; charset=utf-8"));
     }
 }

@@ -36,12 +36,12 @@ public static class TrackingEndpoint
     public static void Map(RouteTable routes, TrackingOptions options)
     {
         ArgumentNullException.ThrowIfNull(routes);
-        var answer = Answer(options);
+        var answer = Respond.Fixed(Answer(options), "application/json; charset=utf-8");
         routes.MapGet(Route, context =>
         {
             // Answers must not be cached: the setting may change between launches.
             context.Response.Headers.CacheControl = "no-store";
-            return Respond.Text(context, answer, "application/json; charset=utf-8");
+            return answer(context);
         });
     }
 }

@@ -124,24 +124,15 @@ internal sealed unsafe class FontFile : IDisposable
             throw;
         }
 
-        byte[] copy;
+        byte[]? copy;
         try
         {
             data += view.PointerOffset;
-            var span = new Span<byte>(data, length);
-            if (ReadU32(span, 0) != CollectionTag)
+            copy = ChooseFace(new Span<byte>(data, length), faceIndex);
+            if (copy is null)
             {
                 return new FontFile(map, view, default, data, length);
             }
-
-            var directory = FaceDirectory(span, faceIndex);
-            if (DirectoryFitsOverHeader(span, directory))
-            {
-                MoveDirectoryToStart(span, directory);
-                return new FontFile(map, view, default, data, length);
-            }
-
-            copy = ExtractFace(span, directory);
         }
         catch
         {
@@ -157,18 +148,7 @@ internal sealed unsafe class FontFile : IDisposable
     public static FontFile Parse(ReadOnlySpan<byte> file, int faceIndex)
     {
         var copy = file.ToArray();
-        if (copy.Length >= 12 && ReadU32(copy, 0) == CollectionTag)
-        {
-            var directory = FaceDirectory(copy, faceIndex);
-            if (!DirectoryFitsOverHeader(copy, directory))
-            {
-                return FromArray(ExtractFace(copy, directory));
-            }
-
-            MoveDirectoryToStart(copy, directory);
-        }
-
-        return FromArray(copy);
+        return FromArray(ChooseFace(copy, faceIndex) ?? copy);
     }
 
     /// <inheritdoc />
@@ -210,6 +190,28 @@ internal sealed unsafe class FontFile : IDisposable
         view.SafeMemoryMappedViewHandle.ReleasePointer();
         view.Dispose();
         map.Dispose();
+    }
+
+    /// <summary>
+    /// Makes face <paramref name="faceIndex"/> of a collection the first face of <paramref name="file"/>,
+    /// in place; returns a standalone copy instead when the header has no room for its directory,
+    /// and null when the file is ready (in place, or not a collection).
+    /// </summary>
+    private static byte[]? ChooseFace(Span<byte> file, int faceIndex)
+    {
+        if (file.Length < 12 || ReadU32(file, 0) != CollectionTag)
+        {
+            return null;
+        }
+
+        var directory = FaceDirectory(file, faceIndex);
+        if (!DirectoryFitsOverHeader(file, directory))
+        {
+            return ExtractFace(file, directory);
+        }
+
+        MoveDirectoryToStart(file, directory);
+        return null;
     }
 
     private static int FaceDirectory(ReadOnlySpan<byte> file, int faceIndex)

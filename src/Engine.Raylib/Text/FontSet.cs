@@ -305,28 +305,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
-    private static FontFace? LoadFace(FontMatch? match, int[] codepoints, int emPixels, ILogger logger)
-    {
-        if (match is not { } m)
-        {
-            return null;
-        }
-
-        // raylib copies the glyphs it renders into the atlas, so the file is not kept.
-        using var file = OpenFile(m, logger);
-        if (file is null)
-        {
-            return null;
-        }
-
-        var face = FontFace.Load(file, m.Path, codepoints, emPixels, logger);
-        if (face is not null)
-        {
-            logger.LogInformation("Font {Path} (face {Index}) loaded with {Count} glyphs", m.Path, m.FaceIndex, codepoints.Length);
-        }
-
-        return face;
-    }
+    private FontFace? LoadFace(FontMatch? match) =>
+        PrepareFace(match, _emPixels, _logger) is { } prepared ? Uploaded(prepared, match) : null;
 
     private static FontFile? OpenFile(FontMatch match, ILogger logger)
     {
@@ -348,8 +328,20 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             return null;
         }
 
+        // raylib copies the glyphs it renders into the atlas, so the file is not kept.
         using var file = OpenFile(m, logger);
-        return file is null ? null : PreparedFace.Prepare(file, m.Path, LatinCodepoints, emPixels);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var prepared = PreparedFace.Prepare(file, m.Path, LatinCodepoints, emPixels);
+        if (prepared is null)
+        {
+            logger.LogWarning("Font {Name} could not be loaded by raylib", m.Path);
+        }
+
+        return prepared;
     }
 
     /// <summary>Waits for the prefetch, if one was started, and keeps what it made for first use; the faces are located either way.</summary>
@@ -416,7 +408,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
         else
         {
-            face = LoadFace(_regularMatch, LatinCodepoints, _emPixels, _logger);
+            face = LoadFace(_regularMatch);
         }
 
         if (face is null)
@@ -444,7 +436,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
         else
         {
-            _bold = LoadFace(_boldMatch, LatinCodepoints, _emPixels, _logger);
+            _bold = LoadFace(_boldMatch);
         }
 
         if (_bold is null)

@@ -6,9 +6,12 @@ namespace Woodcutter.Server.Http;
 /// <summary>The answers the server gives: text, JSON in the web's naming, bytes, or a bare status.</summary>
 public static class Respond
 {
-    /// <summary>Writes <paramref name="text"/> as UTF-8 with <paramref name="contentType"/>.</summary>
-    public static Task Text(HttpContext context, string text, string contentType, int status = StatusCodes.Status200OK) =>
-        Bytes(context, Encoding.UTF8.GetBytes(text), contentType, status);
+    /// <summary>A handler answering <paramref name="text"/> as UTF-8 with <paramref name="contentType"/>, encoded once.</summary>
+    public static RequestDelegate Fixed(string text, string contentType)
+    {
+        var body = Encoding.UTF8.GetBytes(text);
+        return context => Bytes(context, body, contentType);
+    }
 
     /// <summary>Writes <paramref name="value"/> as JSON with camel-case names, as ASP.NET's JSON results do.</summary>
     public static Task Json<T>(HttpContext context, T value, int status = StatusCodes.Status200OK) =>
