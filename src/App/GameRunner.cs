@@ -12,7 +12,6 @@ using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Raylib;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Save;
 using Woodcutter.Server;
 
 namespace Woodcutter.App;
@@ -23,11 +22,11 @@ namespace Woodcutter.App;
 /// A: a run that cannot start ends with exactly one line there, whatever the console shows
 /// before it, so a script that starts the game can show the reason.
 /// </remarks>
-internal sealed class GameRunner(AppOptions options)
+internal sealed class GameRunner(AppOptions options, BuildSettings? settings = null)
 {
     public int Run()
     {
-        var configuration = BuildConfiguration();
+        var buildSettings = settings ?? BuildSettings.Start(options.ConfigurationArgs);
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
@@ -35,7 +34,7 @@ internal sealed class GameRunner(AppOptions options)
         // Only the game that holds the folder writes its log file there: lines of a second game
         // would land in the middle of the first one's run. Set up beside the window's opening.
         var logFolder = folderLock is null ? null : dataFolder;
-        using var loggerFactory = new DeferredLoggerFactory(() => AppLogging.Create(configuration, logFolder));
+        using var loggerFactory = new DeferredLoggerFactory(() => AppLogging.Create(buildSettings.Configuration, logFolder));
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
         logger.LogInformation(
@@ -58,8 +57,8 @@ internal sealed class GameRunner(AppOptions options)
         try
         {
             return options.Demo
-                ? RunDemo(configuration, loggerFactory, logger, stop)
-                : RunGame(configuration, platform, folderLock, loggerFactory, logger, stop);
+                ? RunDemo(buildSettings.Configuration, loggerFactory, logger, stop)
+                : RunGame(buildSettings, platform, folderLock, loggerFactory, logger, stop);
         }
         catch (DisplayUnavailableException ex)
         {
@@ -74,10 +73,11 @@ internal sealed class GameRunner(AppOptions options)
         }
     }
 
-    private int RunGame(IConfiguration configuration, PlatformInfo platform, DataFolderLock? folderLock, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunGame(BuildSettings buildSettings, PlatformInfo platform, DataFolderLock? folderLock, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         var dataFolder = platform.DataFolder;
-        var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
+        var configuration = buildSettings.Configuration;
+        var saveKeys = buildSettings.SaveKeys;
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
         {
@@ -189,6 +189,7 @@ internal sealed class GameRunner(AppOptions options)
     private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop, DrawListRequest? drawList)
     {
         var backend = host.Backend;
+        stop.Listen();
         var shots = new List<ScreenshotRequest>(options.Screenshots);
         shots.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         var nextShot = 0;
@@ -276,14 +277,6 @@ internal sealed class GameRunner(AppOptions options)
         var elapsed = shown - process.StartTime;
         logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
     }
-
-    private IConfigurationRoot BuildConfiguration() =>
-        new ConfigurationBuilder()
-            .SetBasePath(AppContext.BaseDirectory)
-            .AddJsonFile("appsettings.json", optional: true)
-            .AddEnvironmentVariables("WOODCUTTER_")
-            .AddCommandLine([.. options.ConfigurationArgs])
-            .Build();
 
     private static void RecordDrawList(GameHost host, DrawListRequest request, ILogger logger)
     {

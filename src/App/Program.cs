@@ -4,6 +4,10 @@ namespace Woodcutter.App;
 
 internal static class Program
 {
-    private static int Main(string[] args) =>
-        AppCommandLine.Run(args, Console.Error, options => new GameRunner(options).Run());
+    private static int Main(string[] args)
+    {
+        // The build settings are read on a worker while the command line is parsed.
+        var settings = BuildSettings.Start(AppCommandLine.SettingArgs(args));
+        return AppCommandLine.Run(args, StandardError.Instance, options => new GameRunner(options, settings).Run());
+    }
 }

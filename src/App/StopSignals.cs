@@ -8,16 +8,40 @@ namespace Woodcutter.App;
 /// and the report is written.
 /// </summary>
 /// <remarks>
-/// Q: what if the run does not end?<br/>
-/// A: only the first signal is held back; a second one ends the process as usual.
+/// <para>Q: what if the run does not end?<br/>
+/// A: only the first signal is held back; a second one ends the process as usual.</para>
+/// <para>Q: why are they registered on a worker?<br/>
+/// A: the first registration sets up the runtime's signal handling, some 4 ms before the window
+/// could open; the frame loop waits for it (<see cref="Listen"/>) before its first frame.</para>
 /// </remarks>
 internal sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = [];
+    private readonly Task _registering;
     private int _received;
     private volatile string? _name;
 
-    public StopSignals()
+    public StopSignals() => _registering = Task.Run(Register);
+
+    /// <summary>True once a stop signal has arrived.</summary>
+    public bool Requested => _name is not null;
+
+    /// <summary>The first signal that arrived, for the log.</summary>
+    public string? Name => _name;
+
+    /// <summary>Waits until the signals are held back; at once after the first call.</summary>
+    public void Listen() => _registering.GetAwaiter().GetResult();
+
+    public void Dispose()
+    {
+        Listen();
+        foreach (var registration in _registrations)
+        {
+            registration.Dispose();
+        }
+    }
+
+    private void Register()
     {
         foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM])
         {
@@ -29,20 +53,6 @@ internal sealed class StopSignals : IDisposable
             {
                 // Where the platform has no such signal, nothing can send it.
             }
-        }
-    }
-
-    /// <summary>True once a stop signal has arrived.</summary>
-    public bool Requested => _name is not null;
-
-    /// <summary>The first signal that arrived, for the log.</summary>
-    public string? Name => _name;
-
-    public void Dispose()
-    {
-        foreach (var registration in _registrations)
-        {
-            registration.Dispose();
         }
     }
 

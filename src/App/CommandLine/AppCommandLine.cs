@@ -28,11 +28,14 @@ internal static class AppCommandLine
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(error);
-        var settings = new List<string>();
-        var rest = new List<string>();
+        var settings = SettingArgs(args);
+        var rest = new List<string>(args.Count);
         foreach (var arg in args)
         {
-            (IsSetting(arg) ? settings : rest).Add(arg);
+            if (!IsSetting(arg))
+            {
+                rest.Add(arg);
+            }
         }
 
         var set = new AppOptionSet();
@@ -50,6 +53,22 @@ internal static class AppCommandLine
         // A token starting with '@' is a folder or file name here, never a file of more arguments.
         var parse = root.Parse(rest, new ParserConfiguration { ResponseFileTokenReplacer = null });
         return parse.Errors.Count > 0 ? Refuse(error, parse.Errors[0].Message, hint: true) : parse.Invoke();
+    }
+
+    /// <summary>The build settings among <paramref name="args"/> (<see cref="IsSetting"/>), in their order.</summary>
+    public static List<string> SettingArgs(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var settings = new List<string>();
+        foreach (var arg in args)
+        {
+            if (IsSetting(arg))
+            {
+                settings.Add(arg);
+            }
+        }
+
+        return settings;
     }
 
     /// <summary><c>--Section:Key=value</c>: a build setting, passed on to the configuration.</summary>

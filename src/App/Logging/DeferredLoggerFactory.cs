@@ -4,14 +4,17 @@ namespace Woodcutter.App.Logging;
 
 /// <summary>
 /// The process's loggers while its logging is still being set up on a worker: lines logged
-/// before then are held, in order, and written once the real factory is there; after that every
-/// logger passes straight through. Disposing it waits for the set-up and disposes the real factory.
+/// before then are held, in order, and the worker writes them as soon as the real factory is
+/// there; after that every logger passes straight through. Disposing it waits for the set-up and
+/// disposes the real factory.
 /// </summary>
 /// <remarks>
 /// Q: Why not set logging up first, as before?<br/>
 /// A: It takes about 50 ms (the console's and the file's providers and their options), as long as
 ///    anything else before the window opens; on a worker it overlaps opening the window, and the
 ///    first frame comes that much sooner. A held line is written with the time it is let out.
+///    The worker writes them too: the first lines through the console's and the file's providers
+///    cost some 6 ms, which the main thread would otherwise pay.
 /// </remarks>
 internal sealed class DeferredLoggerFactory : ILoggerFactory
 {
@@ -23,32 +26,15 @@ internal sealed class DeferredLoggerFactory : ILoggerFactory
     public DeferredLoggerFactory(Func<ILoggerFactory> setUp)
     {
         ArgumentNullException.ThrowIfNull(setUp);
-        _setUp = Task.Run(setUp);
+        _setUp = Task.Run(() => LetOut(setUp()));
     }
 
-    /// <summary>Waits for the real factory and writes the held lines; later calls return at once.</summary>
+    /// <summary>Waits until the real factory is there and the held lines are written; later calls return at once.</summary>
     public void Complete()
     {
-        if (_target is not null)
+        if (_target is null)
         {
-            return;
-        }
-
-        var target = _setUp.GetAwaiter().GetResult();
-        lock (_gate)
-        {
-            if (_target is not null)
-            {
-                return;
-            }
-
-            foreach (var line in _held)
-            {
-                line.Logger.For(target).Log(line.Level, line.EventId, line.Message, line.Error, static (message, _) => message);
-            }
-
-            _held.Clear();
-            _target = target;
+            _setUp.GetAwaiter().GetResult();
         }
     }
 
@@ -61,6 +47,23 @@ internal sealed class DeferredLoggerFactory : ILoggerFactory
     {
         Complete();
         _target?.Dispose();
+    }
+
+    /// <summary>Writes the held lines to <paramref name="target"/>, then lets every logger pass straight through to it.</summary>
+    private ILoggerFactory LetOut(ILoggerFactory target)
+    {
+        lock (_gate)
+        {
+            foreach (var line in _held)
+            {
+                line.Logger.For(target).Log(line.Level, line.EventId, line.Message, line.Error, static (message, _) => message);
+            }
+
+            _held.Clear();
+            _target = target;
+        }
+
+        return target;
     }
 
     /// <summary>Holds the line and returns null, or returns the real factory when it is there by now.</summary>

@@ -34,6 +34,30 @@ public sealed class DeferredLoggerFactoryTests
     }
 
     [Fact]
+    public void The_worker_writes_the_held_lines_as_soon_as_the_set_up_is_done_without_waiting_for_Complete()
+    {
+        using var release = new ManualResetEventSlim();
+        var sink = new RecordingProvider();
+        using var deferred = new DeferredLoggerFactory(() =>
+        {
+            release.Wait();
+            return LoggerFactory.Create(b => b.AddProvider(sink));
+        });
+        deferred.CreateLogger("App").LogInformation("held");
+
+        release.Set();
+
+        // Another thread's work: polled, with a generous bound.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Count(sink) == 0 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(["App: held"], Snapshot(sink));
+    }
+
+    [Fact]
     public void Disposing_without_completing_writes_what_was_held()
     {
         var sink = new RecordingProvider();
@@ -43,6 +67,22 @@ public sealed class DeferredLoggerFactoryTests
         deferred.Dispose();
 
         Assert.Equal(["App: No window can be opened"], sink.Lines);
+    }
+
+    private static int Count(RecordingProvider sink)
+    {
+        lock (sink.Lines)
+        {
+            return sink.Lines.Count;
+        }
+    }
+
+    private static List<string> Snapshot(RecordingProvider sink)
+    {
+        lock (sink.Lines)
+        {
+            return [.. sink.Lines];
+        }
     }
 
     private sealed class RecordingProvider : ILoggerProvider
