@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 using Woodcutter.Engine.Serialization;
@@ -337,7 +338,13 @@ public static class ConfigDocumentValidator
     private static FieldInfo[] FieldsOf(Type type)
     {
         FieldInfo[] fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        if (RuntimeFeature.IsDynamicCodeSupported)
+        {
+            // The runtime's reflection cache may list fields in the order they were first asked for.
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        }
+
+        // A natively compiled build has no metadata tokens; its reflection lists fields in declaration order.
         return fields;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Woodcutter.Engine.Animation;
@@ -12,9 +13,13 @@ internal sealed class CloneTypeInfo
     private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, CloneTypeInfo> Cache = new();
-    private static readonly MethodInfo ContainsReferencesMethod =
-        typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!;
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
+    // The collections' constructors, counts and comparers are reached by reflection below; a
+    // trimmed, natively compiled build keeps them only when told so.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
     private CloneTypeInfo(Type type)
     {
         Type = type;
@@ -82,7 +87,23 @@ internal sealed class CloneTypeInfo
             return false;
         }
 
-        return !type.IsValueType || (bool)ContainsReferencesMethod.MakeGenericMethod(type).Invoke(null, null)!;
+        return !type.IsValueType || (!type.IsPrimitive && !type.IsEnum && ReferenceHolders.GetOrAdd(type, StructHoldsReferences));
+    }
+
+    // A walk of the struct's fields rather than RuntimeHelpers.IsReferenceOrContainsReferences<T>:
+    // calling that for a type known only at run time needs code made at run time, which a
+    // natively compiled build does not have.
+    private static bool StructHoldsReferences(Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (HoldsReferences(field.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static CloneKind KindOf(Type type)
