@@ -20,6 +20,7 @@ internal sealed class CloneTypeInfo
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Dictionary<,>))]
     [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private CloneTypeInfo(Type type)
     {
         Type = type;
@@ -93,6 +94,7 @@ internal sealed class CloneTypeInfo
     // A walk of the struct's fields rather than RuntimeHelpers.IsReferenceOrContainsReferences<T>:
     // calling that for a type known only at run time needs code made at run time, which a
     // natively compiled build does not have.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private static bool StructHoldsReferences(Type type)
     {
         foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
@@ -172,6 +174,7 @@ internal sealed class CloneTypeInfo
         return CloneKind.Kept;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private static FieldInfo[] InstanceFields(Type type, Type? stopAt, Func<FieldInfo, bool> keep)
     {
         var fields = new List<FieldInfo>();
