@@ -2,7 +2,8 @@
 # Start-up side by side under a virtual display: the time from process start to the first frame on
 # screen, for the game (its log line "First frame shown N ms after the process started") and for
 # bench/BareLoop (a bare raylib window drawing the demo's clearing, which prints the same line).
-# Both are published as players get them (Release, ReadyToRun for this machine), and the runs
+# Both are published for this machine: the game as players get it (Release, compiled to native
+# code ahead of time), BareLoop as a precompiled (ReadyToRun) build on the shared runtime. The runs
 # alternate so that a busy machine slows both alike. Each game run starts from a fresh data folder
 # (the launcher's consent dialog, the first thing a new player sees).
 #
@@ -25,7 +26,7 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
 echo "Publishing Release builds for $rid..."
-dotnet publish src/App/App.csproj -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$work/game" >"$work/publish-game.log" 2>&1 \
+dotnet publish src/App/App.csproj -c Release -r "$rid" -nologo -v quiet -o "$work/game" >"$work/publish-game.log" 2>&1 \
   || { cat "$work/publish-game.log"; exit 2; }
 dotnet publish bench/BareLoop/BareLoop.csproj -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$work/bare" >"$work/publish-bare.log" 2>&1 \
   || { cat "$work/publish-bare.log"; exit 2; }

@@ -1,8 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
-using Woodcutter.Engine.Serialization;
 
 namespace Woodcutter.Gameplay;
 
@@ -90,7 +91,7 @@ public static class ConfigDocumentValidator
         ConfigFromJson config;
         try
         {
-            config = PublicFieldJson.Deserialize<ConfigFromJson>(text);
+            config = BalanceJson.Document.Deserialize(text);
         }
         catch (JsonException ex)
         {
@@ -150,6 +151,7 @@ public static class ConfigDocumentValidator
 
     // Type rules: every value of a known key must be what its field can hold, or the reader throws
     // (a string for a number, 2.5 or 1e12 for an int) or, for a float, quietly reads infinity (1e400).
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The balance record types live in this assembly, which a trimmed build keeps whole (the App roots it).")]
     private static void CheckShape(JsonElement element, Type record, string path, List<string> reasons, List<string> caseMismatches)
     {
         foreach (JsonProperty property in element.EnumerateObject())
@@ -334,10 +336,17 @@ public static class ConfigDocumentValidator
     }
 
     /// <summary>The public instance fields of <paramref name="type"/> in declaration order.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The balance record types live in this assembly, which a trimmed build keeps whole (the App roots it).")]
     private static FieldInfo[] FieldsOf(Type type)
     {
         FieldInfo[] fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance);
-        Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        if (RuntimeFeature.IsDynamicCodeSupported)
+        {
+            // The runtime's reflection cache may list fields in the order they were first asked for.
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        }
+
+        // A natively compiled build has no metadata tokens; its reflection lists fields in declaration order.
         return fields;
     }
 

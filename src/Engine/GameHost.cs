@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
@@ -338,6 +339,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are types of the game's assemblies, which a trimmed build keeps whole (the App roots them), so their methods are there.")]
     private bool HasOwnUpdate(Type type)
     {
         if (!_typeUpdates.TryGetValue(type, out var updates))

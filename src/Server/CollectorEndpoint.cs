@@ -103,13 +103,13 @@ public sealed class CollectorEndpoint
         });
         routes.MapGet(Route, context =>
         {
-            var counts = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            var counts = new SortedDictionary<string, CollectorCounts>(StringComparer.Ordinal);
             foreach (var (name, (events, identifying)) in Snapshot())
             {
-                counts[name] = new { events, identifying };
+                counts[name] = new CollectorCounts(events, identifying);
             }
 
-            return Respond.Json(context, counts);
+            return Respond.Json(context, counts, ServerJson.Default.SortedDictionaryStringCollectorCounts);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Woodcutter.Engine.Core;
@@ -108,6 +109,7 @@ internal sealed class CloneCopier
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The collection types' constructors are kept by CloneTypeInfo's dynamic dependencies.")]
     private IList CopyList(IList original, CloneTypeInfo info)
     {
         // Same capacity: a pool list that never grew in the template does not grow in the clone.
@@ -121,6 +123,7 @@ internal sealed class CloneCopier
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The collection types' constructors are kept by CloneTypeInfo's dynamic dependencies.")]
     private IDictionary CopyDictionary(IDictionary original, CloneTypeInfo info)
     {
         var copy = (IDictionary)Activator.CreateInstance(info.Type, original.Count, info.Comparer!.GetValue(original))!;
@@ -133,6 +136,7 @@ internal sealed class CloneCopier
         return copy;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The collection types' constructors are kept by CloneTypeInfo's dynamic dependencies.")]
     private object CopySet(object original, CloneTypeInfo info)
     {
         var copy = Activator.CreateInstance(info.Type, info.Count!.GetValue(original), info.Comparer!.GetValue(original))!;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Woodcutter.Engine.Animation;
@@ -12,9 +13,14 @@ internal sealed class CloneTypeInfo
     private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, CloneTypeInfo> Cache = new();
-    private static readonly MethodInfo ContainsReferencesMethod =
-        typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!;
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
+    // The collections' constructors, counts and comparers are reached by reflection below; a
+    // trimmed, natively compiled build keeps them only when told so.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Dictionary<,>))]
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private CloneTypeInfo(Type type)
     {
         Type = type;
@@ -82,7 +88,24 @@ internal sealed class CloneTypeInfo
             return false;
         }
 
-        return !type.IsValueType || (bool)ContainsReferencesMethod.MakeGenericMethod(type).Invoke(null, null)!;
+        return !type.IsValueType || (!type.IsPrimitive && !type.IsEnum && ReferenceHolders.GetOrAdd(type, StructHoldsReferences));
+    }
+
+    // A walk of the struct's fields rather than RuntimeHelpers.IsReferenceOrContainsReferences<T>:
+    // calling that for a type known only at run time needs code made at run time, which a
+    // natively compiled build does not have.
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
+    private static bool StructHoldsReferences(Type type)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (HoldsReferences(field.FieldType))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static CloneKind KindOf(Type type)
@@ -151,6 +174,7 @@ internal sealed class CloneTypeInfo
         return CloneKind.Kept;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private static FieldInfo[] InstanceFields(Type type, Type? stopAt, Func<FieldInfo, bool> keep)
     {
         var fields = new List<FieldInfo>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Routines;
@@ -111,6 +112,7 @@ public abstract class Component
     /// after <paramref name="delaySeconds"/> of scaled time. A name that matches no such method is
     /// logged as an error and nothing is scheduled; the result says whether a call was scheduled.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components are types of the game's assemblies, which a trimmed build keeps whole (the App roots them), so the method named is there.")]
     public bool ScheduleCall(string methodName, float delaySeconds)
     {
         ArgumentException.ThrowIfNullOrEmpty(methodName);

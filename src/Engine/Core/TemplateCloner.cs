@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Woodcutter.Engine.Core;
@@ -80,6 +81,7 @@ internal static class TemplateCloner
         return obj;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private static Component NewComponent(Component original)
     {
         var info = CloneTypeInfo.For(original.GetType());

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -9,24 +10,31 @@ namespace Woodcutter.Engine.Serialization;
 /// compact and in declaration order, unknown keys are ignored and absent keys keep the value the
 /// record's constructor and field initialisers gave. Properties are not part of the JSON.
 /// Works for types of any assembly; the metadata of each type is built once and cached.
+/// <see cref="PublicFieldJson{T}"/> writes the same JSON from serialisers generated at build time.
 /// </summary>
 /// <remarks>
 /// Supported field types: integers, floating-point numbers, bools, strings, enums (as numbers),
 /// arrays and lists of those, and nested records of public fields. Numbers must be JSON numbers
-/// that fit the field (a fraction for an int field is an error).
+/// that fit the field (a fraction for an int field is an error). These methods read the types by
+/// reflection, which a natively compiled build cannot do for every type: what ships uses
+/// <see cref="PublicFieldJson{T}"/>, and the compiler warns of any call that would not.
 /// </remarks>
 public static class PublicFieldJson
 {
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    private const string ReflectionNote = "Reads the record's type by reflection; use PublicFieldJson<T> with generated metadata in what ships.";
 
     /// <summary>The compact JSON text of <paramref name="value"/>'s public fields.</summary>
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, TypeInfoOf<T>.Value);
 
     /// <summary>
     /// Writes the same JSON as <see cref="Serialize{T}(T)"/> to <paramref name="writer"/>. Once the
     /// type's metadata is built this allocates nothing, so a record can be written every few
     /// seconds of play into a reused buffer.
     /// </summary>
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     public static void Serialize<T>(Utf8JsonWriter writer, T value)
     {
         ArgumentNullException.ThrowIfNull(writer);
@@ -37,30 +45,40 @@ public static class PublicFieldJson
     /// A new <typeparamref name="T"/> built with its defaults, then given the values of the keys present in <paramref name="json"/>.
     /// </summary>
     /// <exception cref="JsonException">The text is not JSON, is not an object, or a value does not fit its field.</exception>
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     public static T Deserialize<T>(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        return JsonSerializer.Deserialize<T>(json, Options)
+        return JsonSerializer.Deserialize(json, TypeInfoOf<T>.Value)
             ?? throw new JsonException($"The JSON text is null where an object of {typeof(T).Name} was expected.");
     }
 
     /// <summary>The cached metadata of <typeparamref name="T"/>; looked up through the options, a root type costs an allocation per call.</summary>
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     private static class TypeInfoOf<T>
     {
-        public static readonly JsonTypeInfo<T> Value = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+        public static readonly JsonTypeInfo<T> Value = (JsonTypeInfo<T>)Reflection.Options.GetTypeInfo(typeof(T));
     }
 
-    private static JsonSerializerOptions CreateOptions()
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
+    private static class Reflection
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(KeepPublicFieldsOnly);
+        public static readonly JsonSerializerOptions Options = CreateOptions(new DefaultJsonTypeInfoResolver());
+    }
+
+    /// <summary>The options of the public-field JSON, with type metadata from <paramref name="resolver"/>.</summary>
+    internal static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver resolver)
+    {
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
             PropertyNameCaseInsensitive = false,
             PropertyNamingPolicy = null,
             WriteIndented = false,
-            TypeInfoResolver = resolver,
+            TypeInfoResolver = resolver.WithAddedModifier(KeepPublicFieldsOnly),
         };
         options.MakeReadOnly();
         return options;

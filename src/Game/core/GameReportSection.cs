@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
-using Woodcutter.Engine.Serialization;
 using Woodcutter.Save;
 
 namespace Woodcutter.Core;
@@ -36,7 +35,7 @@ internal sealed class GameReportSection : IReportSection
         writer.WritePropertyName("save");
 
         // The record's own stored JSON: the same keys, order and values as the save format.
-        writer.WriteRawValue(PublicFieldJson.Serialize(SaveDataManager.data));
+        writer.WriteRawValue(SaveJson.Record.Serialize(SaveDataManager.data));
     }
 
     private void OnStatusChanged(GameStatus status) => _log.Add((status, _frame()));

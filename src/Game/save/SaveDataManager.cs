@@ -3,7 +3,6 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
-using Woodcutter.Engine.Serialization;
 using Woodcutter.Gameplay;
 
 namespace Woodcutter.Save;
@@ -104,7 +103,7 @@ public static class SaveDataManager
         try
         {
             var json = EncryptionManager.DecryptData(stored, saveDataVersion);
-            data = PublicFieldJson.Deserialize<SaveData>(json) ?? throw new JsonException("the record is JSON null");
+            data = SaveJson.Record.Deserialize(json);
         }
         catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or ArgumentException)
         {

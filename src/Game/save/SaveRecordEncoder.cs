@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.Text.Json;
-using Woodcutter.Engine.Serialization;
 
 namespace Woodcutter.Save;
 
@@ -26,7 +25,7 @@ internal sealed class SaveRecordEncoder : IDisposable
     {
         json.ResetWrittenCount();
         writer.Reset(json);
-        PublicFieldJson.Serialize(writer, data);
+        SaveJson.Record.Serialize(writer, data);
         writer.Flush();
         var plain = json.WrittenSpan;
 

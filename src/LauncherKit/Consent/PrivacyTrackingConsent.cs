@@ -2,7 +2,6 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Net;
-using Woodcutter.Engine.Serialization;
 using Woodcutter.LauncherKit.Dialog;
 using Woodcutter.LauncherKit.Prefs;
 using Woodcutter.LauncherKit.Services;
@@ -206,7 +205,7 @@ public sealed class PrivacyTrackingConsent : IPrivacyTrackingConsent
 
         try
         {
-            var response = PublicFieldJson.Deserialize<TrackingResponse>(body);
+            var response = TrackingJson.Response.Deserialize(body);
             TrackingAnswered = true;
             return response;
         }

@@ -12,8 +12,8 @@ internal static class AdCreatives
         ("Lumber Jacket", "Flannel that chops with you", "#8E2F25", "#F6E7C8"),
     ];
 
-    /// <summary>The creative for the <paramref name="n"/>-th fill of <paramref name="format"/>, as the answer's JSON object.</summary>
-    public static object Creative(string format, long n)
+    /// <summary>The creative for the <paramref name="n"/>-th fill of <paramref name="format"/>.</summary>
+    public static AdCreativeAnswer Creative(string format, long n)
     {
         var (title, line, background, accent) = Catalogue[(int)(n % Catalogue.Length)];
         float duration = format switch
@@ -23,8 +23,6 @@ internal static class AdCreatives
             _ => 30f,
         };
         string id = $"{format}-{n % Catalogue.Length}";
-        return format == "rewarded"
-            ? new { id, title, line, background, accent, durationSeconds = duration, reward = new { label = "frenzy", amount = 1 } }
-            : new { id, title, line, background, accent, durationSeconds = duration };
+        return new AdCreativeAnswer(id, title, line, background, accent, duration, format == "rewarded" ? new AdRewardAnswer("frenzy", 1) : null);
     }
 }

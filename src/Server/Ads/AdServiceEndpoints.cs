@@ -31,7 +31,7 @@ public static class AdServiceEndpoints
             int index = AdServiceState.FormatIndex(format);
             if (index < 0 || string.IsNullOrWhiteSpace(unit))
             {
-                await Respond.Json(context, "format (banner, mrec, interstitial or rewarded) and unit are required", StatusCodes.Status400BadRequest).ConfigureAwait(false);
+                await Respond.Json(context, "format (banner, mrec, interstitial or rewarded) and unit are required", ServerJson.Default.String, StatusCodes.Status400BadRequest).ConfigureAwait(false);
                 return;
             }
 
@@ -42,12 +42,12 @@ public static class AdServiceEndpoints
 
             if (!state.Load(index))
             {
-                await Respond.Json(context, new { fill = false }).ConfigureAwait(false);
+                await Respond.Json(context, new AdLoadAnswer(false, null), ServerJson.Default.AdLoadAnswer).ConfigureAwait(false);
                 return;
             }
 
             long n = state.Counts(format!).Fills;
-            await Respond.Json(context, new { fill = true, creative = AdCreatives.Creative(format!, n - 1) }).ConfigureAwait(false);
+            await Respond.Json(context, new AdLoadAnswer(true, AdCreatives.Creative(format!, n - 1)), ServerJson.Default.AdLoadAnswer).ConfigureAwait(false);
         });
 
         routes.MapGet(ShowRoute, async context =>
@@ -56,7 +56,7 @@ public static class AdServiceEndpoints
             int index = AdServiceState.FormatIndex(format);
             if (index < 0 || string.IsNullOrWhiteSpace(Respond.Query(context, "unit")) || string.IsNullOrWhiteSpace(Respond.Query(context, "creative")))
             {
-                await Respond.Json(context, "format, unit and creative are required", StatusCodes.Status400BadRequest).ConfigureAwait(false);
+                await Respond.Json(context, "format, unit and creative are required", ServerJson.Default.String, StatusCodes.Status400BadRequest).ConfigureAwait(false);
                 return;
             }
 
@@ -66,11 +66,11 @@ public static class AdServiceEndpoints
             }
 
             await (state.Show(index)
-                ? Respond.Json(context, new { shown = true })
-                : Respond.Json(context, new { shown = false, reason = "display failure drawn by the test service" })).ConfigureAwait(false);
+                ? Respond.Json(context, new AdShowAnswer(true, null), ServerJson.Default.AdShowAnswer)
+                : Respond.Json(context, new AdShowAnswer(false, "display failure drawn by the test service"), ServerJson.Default.AdShowAnswer)).ConfigureAwait(false);
         });
 
-        routes.MapGet(StatsRoute, context => Respond.Json(context, state.Snapshot()));
+        routes.MapGet(StatsRoute, context => Respond.Json(context, state.Snapshot(), ServerJson.Default.IReadOnlyDictionaryStringAdFormatCounts));
     }
 
     private static async Task<bool> WaitLatencyAsync(HttpContext context, AdServiceState state, CancellationToken stopping)

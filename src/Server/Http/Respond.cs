@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Woodcutter.Server.Http;
 
@@ -14,8 +15,8 @@ public static class Respond
     }
 
     /// <summary>Writes <paramref name="value"/> as JSON with camel-case names, as ASP.NET's JSON results do.</summary>
-    public static Task Json<T>(HttpContext context, T value, int status = StatusCodes.Status200OK) =>
-        Bytes(context, JsonSerializer.SerializeToUtf8Bytes(value, JsonSerializerOptions.Web), "application/json; charset=utf-8", status);
+    public static Task Json<T>(HttpContext context, T value, JsonTypeInfo<T> type, int status = StatusCodes.Status200OK) =>
+        Bytes(context, JsonSerializer.SerializeToUtf8Bytes(value, type), "application/json; charset=utf-8", status);
 
     /// <summary>Writes <paramref name="body"/> with <paramref name="contentType"/> and its length.</summary>
     public static Task Bytes(HttpContext context, byte[] body, string contentType, int status = StatusCodes.Status200OK)

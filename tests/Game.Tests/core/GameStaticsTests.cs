@@ -6,6 +6,7 @@ using System.Runtime.Loader;
 using System.Text;
 using System.Text.Json;
 using Woodcutter.Core;
+using Woodcutter.Engine.Serialization;
 using Woodcutter.Tests.TestSupport;
 
 namespace Woodcutter.Tests.Core;
@@ -21,7 +22,8 @@ namespace Woodcutter.Tests.Core;
 /// run touches (a manager not built yet) must be reset all the same.
 /// Left out: constants; fields of compiler-generated types (lambda caches); generic types, whose
 /// statics exist per type argument and which the game never closes; static readonly fields that
-/// cannot change (value types, strings, delegates, encodings, JSON options, which lock on first use).
+/// cannot change (value types, strings, delegates, encodings, JSON options, which lock on first use,
+/// and a record's JSON serialiser, which keeps nothing but its locked options).
 /// </remarks>
 [Collection(BootCollection.Name)]
 public sealed class GameStaticsTests(ConfigServerFixture server)
@@ -102,7 +104,8 @@ public sealed class GameStaticsTests(ConfigServerFixture server)
 
     private static bool CannotChange(Type type) =>
         type.IsValueType || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type)
-        || typeof(Encoding).IsAssignableFrom(type) || type == typeof(JsonSerializerOptions);
+        || typeof(Encoding).IsAssignableFrom(type) || type == typeof(JsonSerializerOptions)
+        || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(PublicFieldJson<>));
 
     /// <summary>Each field's value in a fresh copy of the assembly, after its type's initializer ran.</summary>
     private static Dictionary<FieldInfo, object?> StartValues(List<FieldInfo> fields)
