@@ -20,7 +20,9 @@
 # launcher, is over 1.2 times its replay's.
 #
 # Usage: bench/compare-footprint.sh [SECONDS]      (default 10 of idling, after a 4 s start)
-# Environment: RENDER_SCALE (default: the game's default, 1) is given to every run.
+# Environment: RENDER_SCALE (default: the game's default, 1) is given to every run. BUILD=native
+# measures the game as players get it (published, compiled to native code) instead of the Release
+# build on the shared runtime; BareLoop is the same in both.
 # Needs Linux (/proc), the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -43,9 +45,14 @@ work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
 echo "Building Release..."
-dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
+if [ "${BUILD:-}" = "native" ]; then
+  dotnet publish -c Release -r linux-x64 -nologo -v quiet src/App/App.csproj -o "$work/native" >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
+  app="$work/native/Woodcutter"
+else
+  dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
+  app="$(pwd)/src/App/bin/Release/net10.0/Woodcutter"
+fi
 dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
-app="$(pwd)/src/App/bin/Release/net10.0/Woodcutter"
 bare="$(pwd)/bench/BareLoop/bin/Release/net10.0/Woodcutter.BareLoop"
 
 # Samples one process: main-thread CPU ticks (utime + stime of the thread whose id is the
