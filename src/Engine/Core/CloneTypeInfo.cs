@@ -15,11 +15,32 @@ internal sealed class CloneTypeInfo
     private static readonly ConcurrentDictionary<Type, CloneTypeInfo> Cache = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
 
-    // The collections' constructors, counts and comparers are reached by reflection below; a
-    // trimmed, natively compiled build keeps them only when told so.
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(List<>))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(Dictionary<,>))]
-    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods, typeof(HashSet<>))]
+    private const DynamicallyAccessedMemberTypes CollectionMembers =
+        DynamicallyAccessedMemberTypes.PublicConstructors | DynamicallyAccessedMemberTypes.PublicProperties | DynamicallyAccessedMemberTypes.PublicMethods;
+
+    private const DynamicallyAccessedMemberTypes AllFields =
+        DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    // What is reached by reflection below in types of the framework, which a trimmed, natively
+    // compiled build keeps only when told so: the collections' constructors, counts and comparers,
+    // and the fields of the framework's structs that can hold references (tuples, pairs,
+    // nullables, array segments). Without their fields such a struct would look empty there, and
+    // a reference inside it would not be remapped into the clone. A struct of another library
+    // that holds references needs its own entry here.
+    [DynamicDependency(CollectionMembers, typeof(List<>))]
+    [DynamicDependency(CollectionMembers, typeof(Dictionary<,>))]
+    [DynamicDependency(CollectionMembers, typeof(HashSet<>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,,,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,,,,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,,,,,>))]
+    [DynamicDependency(AllFields, typeof(ValueTuple<,,,,,,,>))]
+    [DynamicDependency(AllFields, typeof(KeyValuePair<,>))]
+    [DynamicDependency(AllFields, typeof(Nullable<>))]
+    [DynamicDependency(AllFields, typeof(ArraySegment<>))]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "The component and record types cloned here come from the game's assemblies, which a trimmed build keeps whole (the App roots them), so their members are all there.")]
     private CloneTypeInfo(Type type)
     {
