@@ -11,10 +11,16 @@ internal static partial class WindowManagerClose
     private const int ClientMessage = 33;
     private const nint XaCardinal = 6;
 
-    /// <summary>The top-level window of process <paramref name="pid"/>, or 0 while it has none.</summary>
+    /// <summary>The top-level window of process <paramref name="pid"/>, or 0 while it has none (or the display refuses a connection for now).</summary>
     public static nint FindWindow(int pid)
     {
-        var display = Open();
+        // Polled: a busy virtual display refuses a connection now and then, and the next poll tries again.
+        var display = XOpenDisplay(0);
+        if (display == 0)
+        {
+            return 0;
+        }
+
         try
         {
             return FindWindow(display, XDefaultRootWindow(display), pid, depth: 2);
@@ -53,8 +59,19 @@ internal static partial class WindowManagerClose
 
     private static nint Open()
     {
-        var display = XOpenDisplay(0);
-        return display != 0 ? display : throw new InvalidOperationException("The X display cannot be opened.");
+        // A busy virtual display refuses a connection now and then; a window manager would retry too.
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var display = XOpenDisplay(0);
+            if (display != 0)
+            {
+                return display;
+            }
+
+            Thread.Sleep(20);
+        }
+
+        throw new InvalidOperationException("The X display cannot be opened.");
     }
 
     private static unsafe nint FindWindow(nint display, nint parent, int pid, int depth)
