@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -78,22 +79,12 @@ public sealed class WebGet : IDisposable
     public WebGetRequest Get(string url, double? timeoutSeconds = null, long maxBodyBytes = DefaultMaxBodyBytes)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (timeoutSeconds is { } seconds && !(seconds > 0))
-        {
-            throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), seconds, "A time-out must be positive.");
-        }
-
+        var timeout = TimeoutOf(timeoutSeconds);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBodyBytes);
-        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
-        var refusal = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? AddressRefusal(uri, from: null) : "not an http or https address";
-        if (refusal is not null || uri is null)
+        if (!TryStart(url, out var request, out var uri))
         {
-            _logger.LogWarning("Web request refused: {Url}: {Reason}", url, refusal);
-            request.Complete(WebGetStatus.ConnectionError, 0, null, refusal);
             return request;
         }
-
-        var timeout = timeoutSeconds is { } s ? TimeSpan.FromSeconds(s) : Timeout.InfiniteTimeSpan;
 
         // Task.Run keeps even the synchronous start of the request (and any main-thread
         // synchronization context) off the frame.
@@ -111,23 +102,42 @@ public sealed class WebGet : IDisposable
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(jsonBody);
-        if (timeoutSeconds is { } seconds && !(seconds > 0))
+        var timeout = TimeoutOf(timeoutSeconds);
+        if (!TryStart(url, out var request, out var uri))
         {
-            throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), seconds, "A time-out must be positive.");
-        }
-
-        var request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
-        var refusal = Uri.TryCreate(url, UriKind.Absolute, out var uri) ? AddressRefusal(uri, from: null) : "not an http or https address";
-        if (refusal is not null || uri is null)
-        {
-            _logger.LogWarning("Web request refused: {Url}: {Reason}", url, refusal);
-            request.Complete(WebGetStatus.ConnectionError, 0, null, refusal);
             return request;
         }
 
-        var timeout = timeoutSeconds is { } s ? TimeSpan.FromSeconds(s) : Timeout.InfiniteTimeSpan;
         _ = Task.Run(() => RunPostAsync(request, uri, jsonBody, timeout));
         return request;
+    }
+
+    /// <summary>The time-out to give the client; throws when <paramref name="timeoutSeconds"/> is not positive.</summary>
+    private static TimeSpan TimeoutOf(double? timeoutSeconds)
+    {
+        if (timeoutSeconds is not { } seconds)
+        {
+            return Timeout.InfiniteTimeSpan;
+        }
+
+        return seconds > 0
+            ? TimeSpan.FromSeconds(seconds)
+            : throw new ArgumentOutOfRangeException(nameof(timeoutSeconds), seconds, "A time-out must be positive.");
+    }
+
+    /// <summary>A new request for <paramref name="url"/>; false, with the request already ended as refused, when the address rule refuses it.</summary>
+    private bool TryStart(string url, out WebGetRequest request, [NotNullWhen(true)] out Uri? uri)
+    {
+        request = new WebGetRequest(url, LockstepFrameClock, LockstepLatencyFrames);
+        var refusal = Uri.TryCreate(url, UriKind.Absolute, out uri) ? AddressRefusal(uri, from: null) : "not an http or https address";
+        if (refusal is null && uri is not null)
+        {
+            return true;
+        }
+
+        _logger.LogWarning("Web request refused: {Url}: {Reason}", url, refusal);
+        request.Complete(WebGetStatus.ConnectionError, 0, null, refusal);
+        return false;
     }
 
     /// <summary>Stops the shared client; requests still running end with a connection error.</summary>
