@@ -51,7 +51,8 @@ public sealed class DeepLinkListener : IDisposable
     /// <summary>
     /// Listens on the data folder's hand-over socket. Call only while holding the data folder: a
     /// socket file left there by a game that ended is replaced. Null, with a warning, where the
-    /// platform has no such sockets or the socket cannot be made.
+    /// platform has no such sockets or the socket cannot be made. <paramref name="clock"/> times the
+    /// log's quiet second (the system's clock by default).
     /// </summary>
     public static DeepLinkListener? Start(string dataFolder, Action<string> onLink, ILogger logger, TimeProvider? clock = null)
     {
