@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Woodcutter.App.Handover;
 using Woodcutter.App.Scripting;
 using Woodcutter.Engine.Input;
 
@@ -166,6 +167,11 @@ internal static class AppCommandLine
         if (options.DataDir is not null && string.IsNullOrWhiteSpace(options.DataDir))
         {
             return "--data-dir needs a folder name; an empty one would mean the player's own data folder";
+        }
+
+        if (options.DeepLink is not null && DeepLinkRule.Refusal(options.DeepLink) is { } link)
+        {
+            return $"--deeplink: {link}";
         }
 
         if (options.Headless && options.Screenshots.Count > 0)

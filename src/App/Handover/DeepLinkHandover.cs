@@ -14,6 +14,7 @@ namespace Woodcutter.App.Handover;
 /// later; inside a folder that only the owner may enter, nobody else can reach it in that moment.<br/>
 /// Q: Why is the link checked on both sides?<br/>
 /// A: The sender refuses early with a clear message; the receiver cannot trust whoever connects.
+/// Both apply <see cref="DeepLinkRule"/>.
 /// </remarks>
 public static class DeepLinkHandover
 {
@@ -23,53 +24,21 @@ public static class DeepLinkHandover
     /// <summary>The socket's file name.</summary>
     public const string SocketName = "deeplink.sock";
 
-    /// <summary>The scheme a handed link must have.</summary>
-    public const string Scheme = "woodcutter";
-
-    /// <summary>The longest link accepted, in bytes of UTF-8.</summary>
-    public const int MaxLinkBytes = 4096;
-
     /// <summary>The answer to an accepted link.</summary>
     public const byte Accepted = (byte)'1';
 
     /// <summary>The answer to a refused link.</summary>
     public const byte Refused = (byte)'0';
 
-    /// <summary>How long either side waits for the other.</summary>
+    /// <summary>How long a second launch waits for the running game to take its link and answer.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
 
     public static string SocketPath(string dataFolder) => Path.Combine(dataFolder, FolderName, SocketName);
 
-    /// <summary>Null when <paramref name="link"/> may be handed over; otherwise why not.</summary>
-    public static string? Refusal(string? link)
-    {
-        if (string.IsNullOrEmpty(link))
-        {
-            return "the link is empty";
-        }
-
-        if (Encoding.UTF8.GetByteCount(link) > MaxLinkBytes)
-        {
-            return $"the link is longer than {MaxLinkBytes} bytes";
-        }
-
-        foreach (var c in link)
-        {
-            if (char.IsControl(c))
-            {
-                return "the link holds a control character";
-            }
-        }
-
-        return Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Scheme
-            ? null
-            : $"the link is not a {Scheme}: address";
-    }
-
     /// <summary>Hands <paramref name="link"/> to the game on <paramref name="dataFolder"/>; null when it took it, otherwise why not.</summary>
     public static string? Send(string dataFolder, string link)
     {
-        if (Refusal(link) is { } refusal)
+        if (DeepLinkRule.Refusal(link) is { } refusal)
         {
             return refusal;
         }

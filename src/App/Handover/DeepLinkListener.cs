@@ -5,12 +5,27 @@ using Microsoft.Extensions.Logging;
 namespace Woodcutter.App.Handover;
 
 /// <summary>
-/// The running game's end of the hand-over: takes one connection at a time, reads at most one
-/// link's worth of bytes within <see cref="DeepLinkHandover.Patience"/>, and passes a valid link on
-/// (from its own thread: the receiver must be thread-safe).
+/// The running game's end of the hand-over: serves up to <see cref="MaxConnections"/> connections
+/// side by side, gives each <see cref="ReadLimit"/> to send one link's worth of bytes and take the
+/// answer, and passes a valid link on (from a pool thread: the receiver must be thread-safe).
 /// </summary>
+/// <remarks>
+/// Q: Why side by side, and why so short a limit?<br/>
+/// A: A second launch writes its link as soon as it is connected. Served one at a time, a few
+/// connections that send nothing held the socket for their whole limit each, and a real second
+/// launch behind them gave up and lost its link. Now a silent one holds only its own slot, briefly.<br/>
+/// Q: Why a limit on connections at all?<br/>
+/// A: Each costs a buffer and a socket; a flood of them must not exhaust the process. Past the
+/// limit, new ones wait in the socket's queue until a slot is free.
+/// </remarks>
 public sealed class DeepLinkListener : IDisposable
 {
+    /// <summary>How many connections are served at once.</summary>
+    public const int MaxConnections = 16;
+
+    /// <summary>How long a connection has to send its link and take the answer.</summary>
+    public static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(1);
+
     private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
     private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
@@ -18,24 +33,28 @@ public sealed class DeepLinkListener : IDisposable
     private readonly string _path;
     private readonly Action<string> _onLink;
     private readonly ILogger _logger;
+    private readonly HandoverProblemLog _problems;
+    private readonly SemaphoreSlim _slots = new(MaxConnections, MaxConnections);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    private DeepLinkListener(Socket socket, string path, Action<string> onLink, ILogger logger)
+    private DeepLinkListener(Socket socket, string path, Action<string> onLink, ILogger logger, TimeProvider clock)
     {
         _socket = socket;
         _path = path;
         _onLink = onLink;
         _logger = logger;
+        _problems = new HandoverProblemLog(logger, clock);
         _loop = Task.Run(AcceptLoop);
     }
 
     /// <summary>
     /// Listens on the data folder's hand-over socket. Call only while holding the data folder: a
     /// socket file left there by a game that ended is replaced. Null, with a warning, where the
-    /// platform has no such sockets or the socket cannot be made.
+    /// platform has no such sockets or the socket cannot be made. <paramref name="clock"/> times the
+    /// log's quiet second (the system's clock by default).
     /// </summary>
-    public static DeepLinkListener? Start(string dataFolder, Action<string> onLink, ILogger logger)
+    public static DeepLinkListener? Start(string dataFolder, Action<string> onLink, ILogger logger, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(onLink);
         ArgumentNullException.ThrowIfNull(logger);
@@ -55,8 +74,8 @@ public sealed class DeepLinkListener : IDisposable
             socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             socket.Bind(new UnixDomainSocketEndPoint(path));
             File.SetUnixFileMode(path, OwnerOnlyFile);
-            socket.Listen(4);
-            return new DeepLinkListener(socket, path, onLink, logger);
+            socket.Listen(MaxConnections);
+            return new DeepLinkListener(socket, path, onLink, logger, clock ?? TimeProvider.System);
         }
         catch (Exception ex) when (ex is SocketException or IOException or UnauthorizedAccessException)
         {
@@ -66,6 +85,7 @@ public sealed class DeepLinkListener : IDisposable
         }
     }
 
+    /// <summary>Stops listening; returns once every connection in progress has ended.</summary>
     public void Dispose()
     {
         _stop.Cancel();
@@ -78,6 +98,13 @@ public sealed class DeepLinkListener : IDisposable
         {
         }
 
+        // Each connection gives its slot back when it ends, cut short by the stop above: holding
+        // every slot means none is left to call the receiver after this returns.
+        for (var i = 0; i < MaxConnections; i++)
+        {
+            _slots.Wait();
+        }
+
         try
         {
             File.Delete(_path);
@@ -86,6 +113,8 @@ public sealed class DeepLinkListener : IDisposable
         {
         }
 
+        _problems.Dispose();
+        _slots.Dispose();
         _stop.Dispose();
     }
 
@@ -96,28 +125,50 @@ public sealed class DeepLinkListener : IDisposable
             Socket peer;
             try
             {
-                peer = await _socket.AcceptAsync(_stop.Token).ConfigureAwait(false);
+                await _slots.WaitAsync(_stop.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (OperationCanceledException)
             {
                 return;
             }
 
+            try
+            {
+                peer = await _socket.AcceptAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                _slots.Release();
+                return;
+            }
+
+            _ = ServeThenRelease(peer);
+        }
+    }
+
+    private async Task ServeThenRelease(Socket peer)
+    {
+        try
+        {
             using (peer)
             {
                 await Serve(peer).ConfigureAwait(false);
             }
+        }
+        finally
+        {
+            _slots.Release();
         }
     }
 
     private async Task Serve(Socket peer)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
-        deadline.CancelAfter(DeepLinkHandover.Patience);
+        deadline.CancelAfter(ReadLimit);
         try
         {
             var link = await ReadLink(peer, deadline.Token).ConfigureAwait(false);
-            var refusal = link is null ? "it is not one line of UTF-8 text within the size limit" : DeepLinkHandover.Refusal(link);
+            var refusal = link is null ? "it is not one line of UTF-8 text within the size limit" : DeepLinkRule.Refusal(link);
             if (refusal is null)
             {
                 _onLink(link!);
@@ -125,21 +176,21 @@ public sealed class DeepLinkListener : IDisposable
             }
             else
             {
-                _logger.LogWarning("A link from a second launch was refused: {Reason}", refusal);
+                _problems.Refused(refusal);
             }
 
             await peer.SendAsync(new[] { refusal is null ? DeepLinkHandover.Accepted : DeepLinkHandover.Refused }, deadline.Token).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is OperationCanceledException or SocketException)
         {
-            _logger.LogWarning("A second launch's hand-over broke off: {Reason}", ex.Message);
+            _problems.BrokeOff(ex.Message);
         }
     }
 
     /// <summary>The bytes up to the first line break or the end, as strict UTF-8; null past the limit or for bytes that are not UTF-8.</summary>
     private static async Task<string?> ReadLink(Socket peer, CancellationToken cancellation)
     {
-        var buffer = new byte[DeepLinkHandover.MaxLinkBytes + 2];
+        var buffer = new byte[DeepLinkRule.MaxLinkBytes + 2];
         var length = 0;
         while (length < buffer.Length)
         {
@@ -162,7 +213,7 @@ public sealed class DeepLinkListener : IDisposable
             end = length;
         }
 
-        if (end > DeepLinkHandover.MaxLinkBytes)
+        if (end > DeepLinkRule.MaxLinkBytes)
         {
             return null;
         }

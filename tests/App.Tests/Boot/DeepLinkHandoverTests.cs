@@ -32,12 +32,13 @@ public sealed class DeepLinkHandoverTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.GetDirectoryName(socket)!));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(socket));
 
-        // Refused by the second launch itself, and by the game from a peer that skips that check.
+        // Refused by the second launch itself, as a bad command line, and by the game from a peer that skips that check.
         foreach (var bad in (string[])["https://example.com/?optout=1", "javascript:alert(1)", "woodcutter://open?optout=1\nforged"])
         {
             using var refused = Launch(bad);
             var code = refused.WaitForExit(Patience);
-            Assert.True(code == ExitCodes.FolderInUse, refused.Ended(code));
+            Assert.True(code == ExitCodes.BadCommandLine, refused.Ended(code));
+            Assert.StartsWith("woodcutter: --deeplink: ", Assert.Single(refused.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
         }
 
         foreach (var raw in (byte[][])[Encoding.UTF8.GetBytes("file:///etc/passwd\n"), [0xff, 0xfe, (byte)'\n'], Encoding.UTF8.GetBytes("woodcutter://open?" + new string('a', 5000))])
