@@ -22,8 +22,8 @@ public interface IStorageFileSystem
     /// <summary>The full paths of the files in <paramref name="folder"/> whose name starts with <paramref name="namePrefix"/>.</summary>
     IReadOnlyList<string> ListFiles(string folder, string namePrefix);
 
-    /// <summary>Reads the whole file.</summary>
-    byte[] ReadAll(string path);
+    /// <summary>Reads the whole file; refuses, with an <see cref="IOException"/>, one larger than <paramref name="maxBytes"/> without reading it.</summary>
+    byte[] ReadAll(string path, long maxBytes);
 
     /// <summary>
     /// Creates or truncates the file, writes <paramref name="contents"/>, restricts it to its owner

@@ -22,6 +22,11 @@ namespace Woodcutter.Engine.Storage;
 /// A: only the process that holds the folder's <see cref="DataFolderLock"/> may write there; two
 /// writers would each replace the other's saves. A process that cannot take the lock for any
 /// reason still reads the last save, plays on with it, and writes nothing (<see cref="Open"/>).</para>
+/// <para>Q: why is there a largest file (<see cref="MaxFileBytes"/>)?<br/>
+/// A: the store holds settings and small records, read whole at every start. A file far larger than
+/// any of them is damage (or a value written by mistake); read as it is, it would take gigabytes
+/// and fail the first save on every start. It is refused like any other unreadable file, and a
+/// save that would write one is refused too, so the store never writes what it would not read.</para>
 /// </remarks>
 public sealed class PreferenceStore
 {
@@ -34,6 +39,13 @@ public sealed class PreferenceStore
     /// <summary>Name of the file a save is written to before it replaces the store's file.</summary>
     public const string TempFileName = FileName + ".tmp";
 
+    /// <summary>
+    /// The largest preference file read or written: 16 MiB. The largest value a store is known to
+    /// hold is a cached document of a few hundred kilobytes (some megabytes once escaped as JSON),
+    /// so this leaves room to spare while a file at the limit still loads in a moment.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly Dictionary<string, PreferenceText> _strings = new(16, StringComparer.Ordinal);
     private readonly Dictionary<string, PreferenceText> _reserved = new(StringComparer.Ordinal);
     private readonly PreferenceFileWriter _fileWriter = new();
@@ -45,6 +57,7 @@ public sealed class PreferenceStore
     private readonly string _backupPath;
     private readonly string _tempPath;
     private readonly bool _persistent;
+    private readonly int _maxFileBytes;
 
     // Unreadable files that could not be renamed aside yet; saving waits until they are, so that
     // a save never replaces (and with the backup rotation, eventually loses) one of them.
@@ -56,15 +69,22 @@ public sealed class PreferenceStore
     /// <param name="logger">Receives one warning per recovery case and per failed save.</param>
     /// <param name="clock">Time stamps the names of unreadable files set aside; the system clock by default.</param>
     public PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock = null)
-        : this(dataFolder, files, logger, clock, persistent: true)
+        : this(dataFolder, files, logger, clock, persistent: true, MaxFileBytes)
     {
     }
 
-    private PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, bool persistent)
+    /// <summary>A store whose largest file is <paramref name="maxFileBytes"/> instead of <see cref="MaxFileBytes"/>, so tests need no huge files.</summary>
+    internal PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, int maxFileBytes)
+        : this(dataFolder, files, logger, clock, persistent: true, maxFileBytes)
+    {
+    }
+
+    private PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, bool persistent, int maxFileBytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(logger);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxFileBytes);
         DataFolder = dataFolder;
         _files = files;
         _logger = logger;
@@ -73,6 +93,7 @@ public sealed class PreferenceStore
         _backupPath = Path.Combine(dataFolder, BackupFileName);
         _tempPath = Path.Combine(dataFolder, TempFileName);
         _persistent = persistent;
+        _maxFileBytes = maxFileBytes;
         if (persistent)
         {
             Load();
@@ -100,7 +121,7 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (folderLock is null)
         {
-            return new PreferenceStore(dataFolder, files, logger, null, persistent: false);
+            return new PreferenceStore(dataFolder, files, logger, null, persistent: false, MaxFileBytes);
         }
 
         if (!string.Equals(Path.GetFullPath(folderLock.DataFolder), Path.GetFullPath(dataFolder), StringComparison.Ordinal))
@@ -228,9 +249,26 @@ public sealed class PreferenceStore
             return false;
         }
 
+        // Every character takes at least a byte: a store this long is refused before it is serialised.
+        var characters = CountStringCharacters();
+        if (characters > _maxFileBytes)
+        {
+            _logger.LogWarning(
+                "Preferences not saved to {Path}: they hold {Characters} characters, more than the {Max} bytes a preference file may hold; the previous save is kept",
+                _path, characters, _maxFileBytes);
+            return false;
+        }
+
         // Serialised before any file is touched: a failure past this point leaves the old file whole.
         // (A lone surrogate in a string is written as U+FFFD rather than failing the save.)
         var contents = _fileWriter.Write(_strings, _ints);
+        if (contents.Length > _maxFileBytes)
+        {
+            _logger.LogWarning(
+                "Preferences not saved to {Path}: the file would be {Bytes} bytes, more than the {Max} a preference file may hold; the previous save is kept",
+                _path, contents.Length, _maxFileBytes);
+            return false;
+        }
 
         try
         {
@@ -343,7 +381,7 @@ public sealed class PreferenceStore
                 return false;
             }
 
-            var contents = _files.ReadAll(path);
+            var contents = _files.ReadAll(path, _maxFileBytes);
             PreferenceFile.Read(contents, _strings, _ints);
             return true;
         }
@@ -355,6 +393,18 @@ public sealed class PreferenceStore
             error = e.Message;
             return false;
         }
+    }
+
+    /// <summary>The characters of every string key and value, in 64 bits: each is a byte or more of the file.</summary>
+    private long CountStringCharacters()
+    {
+        long characters = 0;
+        foreach (var (key, text) in _strings)
+        {
+            characters += key.Length + text.Chars.Length;
+        }
+
+        return characters;
     }
 
     private void DeleteStaleTempFiles()

@@ -19,16 +19,23 @@ internal sealed class PreferenceText
     /// <summary>The value as a string, built on the first read after a change from characters.</summary>
     public string Text => _text ??= new string(_chars, 0, _length);
 
-    /// <summary>Grows the character buffer to hold <paramref name="length"/> characters (with room to spare).</summary>
+    /// <summary>Grows the character buffer to hold <paramref name="length"/> characters (with room to spare); the value is kept.</summary>
     public void Reserve(int length)
     {
-        if (_chars.Length < length)
+        if (_chars.Length >= length)
         {
-            var chars = new char[Math.Max(length, 16) * 5 / 4];
-            Chars.CopyTo(chars);
-            _length = Chars.Length;
-            _chars = chars;
+            return;
         }
+
+        var chars = new char[GrownLength(length)];
+
+        // A value set from a string lives in that string, and may be longer than the room asked for.
+        if (_text is null)
+        {
+            _chars.AsSpan(0, _length).CopyTo(chars);
+        }
+
+        _chars = chars;
     }
 
     public void Set(string value)
@@ -46,12 +53,17 @@ internal sealed class PreferenceText
 
         if (_chars.Length < value.Length)
         {
-            // Room to grow: a record's encrypted text gets a little longer as its numbers do.
-            _chars = new char[Math.Max(value.Length, 16) * 5 / 4];
+            _chars = new char[GrownLength(value.Length)];
         }
 
         value.CopyTo(_chars);
         _length = value.Length;
         _text = null;
     }
+
+    /// <summary>
+    /// A quarter more than <paramref name="needed"/>: a record's encrypted text gets a little longer
+    /// as its numbers do. Worked out in 64 bits, so a very long value gets exactly its room instead of a negative size.
+    /// </summary>
+    private static int GrownLength(int needed) => (int)Math.Min(Math.Max(needed, 16) * 5L / 4, Math.Max(needed, Array.MaxLength));
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Woodcutter.Engine.Storage;
 
 /// <summary>The real file system behind <see cref="IStorageFileSystem"/>.</summary>
@@ -43,7 +45,20 @@ public sealed class StorageFileSystem : IStorageFileSystem
     }
 
     /// <inheritdoc />
-    public byte[] ReadAll(string path) => File.ReadAllBytes(path);
+    public byte[] ReadAll(string path, long maxBytes)
+    {
+        // The length is taken from the open handle, so the check and the read see the same file.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var length = stream.Length;
+        if (length > maxBytes)
+        {
+            throw new IOException(string.Create(CultureInfo.InvariantCulture, $"The file is {length} bytes long, more than the {maxBytes} it may be."));
+        }
+
+        var contents = new byte[length];
+        stream.ReadExactly(contents);
+        return contents;
+    }
 
     /// <inheritdoc />
     public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
-using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
 using Woodcutter.Gameplay;
@@ -80,9 +78,11 @@ public static class SaveDataManager
             var stored = encoder.Encode(data, saveDataVersion);
             GameServices.Prefs.ReserveString(SaveDataKey, stored.Length + GrowthRoom);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or ArgumentOutOfRangeException)
+        catch (Exception ex)
         {
-            // No key pair for the version yet: the first save makes the encoder instead.
+            // Only the first save's allocations are at stake here, never the start: that save does
+            // the same work again, and reports what still goes wrong then.
+            GameServices.Logger.LogDebug(ex, "Saving could not be prepared while loading; the first save does it");
         }
     }
 
@@ -105,10 +105,14 @@ public static class SaveDataManager
             var json = EncryptionManager.DecryptData(stored, saveDataVersion);
             data = SaveJson.Record.Deserialize(json);
         }
-        catch (Exception ex) when (ex is FormatException or CryptographicException or JsonException or ArgumentException)
+        catch (Exception ex) when (EncryptionManager.KeysGeneration > 0)
         {
-            // Keep the unreadable text (nothing is destroyed) and start again from a new record
-            // that the current version can read back.
+            // Whatever decoding, decrypting or parsing throws (not Base64, bad padding, no key pair
+            // for the version, not UTF-8, not the record's JSON, or anything else a stored text of
+            // any length and content provokes) means this text cannot be read, and the start must
+            // still reach play. Only a boot that installed no key pairs is let through: that is no
+            // fault of the record's. Keep the unreadable text (nothing is destroyed) and start again
+            // from a new record that the current version can read back.
             var keptUnder = FreeUnreadableKey(stored);
             GameServices.Logger.LogWarning(
                 "The stored save record (version {Version}) cannot be read ({Reason}); it is kept under \"{Key}\" and play starts from a new record",

@@ -67,10 +67,11 @@ internal sealed class MemoryFileSystem : IStorageFileSystem
             .ToList();
     }
 
-    public byte[] ReadAll(string path)
+    public byte[] ReadAll(string path, long maxBytes)
     {
         Tick();
-        return _names.TryGetValue(path, out var inode) ? inode.Current : throw new FileNotFoundException(path);
+        var contents = _names.TryGetValue(path, out var inode) ? inode.Current : throw new FileNotFoundException(path);
+        return contents.Length <= maxBytes ? contents : throw new IOException($"{path} is longer than {maxBytes} bytes");
     }
 
     public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)

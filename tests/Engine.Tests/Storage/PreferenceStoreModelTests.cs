@@ -3,7 +3,7 @@ using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Storage;
 
-/// <summary>Random sets, deletes, saves (some on a failing disk), reopens and power cuts against a dictionary model.</summary>
+/// <summary>Random sets (from strings and from characters), reserved room, deletes, saves (some on a failing disk), reopens and power cuts against a dictionary model.</summary>
 public sealed class PreferenceStoreModelTests
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "memory-prefs");
@@ -32,7 +32,15 @@ public sealed class PreferenceStoreModelTests
             {
                 case 0 or 1:
                     var text = RandomText(random);
-                    store.SetString(key, text);
+                    if (random.Next(2) == 0)
+                    {
+                        store.SetString(key, text);
+                    }
+                    else
+                    {
+                        store.SetString(key, text.AsSpan());
+                    }
+
                     live.Strings[key] = text;
                     break;
                 case 2 or 3:
@@ -70,6 +78,10 @@ public sealed class PreferenceStoreModelTests
                     store = Reopen(files, onDisk, step, crash: random.Next(2) == 0);
                     live = Model.Of(store, Keys);
                     onDisk = [live.Copy()];
+                    break;
+                case 8 when random.Next(2) == 0:
+                    // Room for a value shorter or longer than the one there changes no value.
+                    store.ReserveString(key, random.Next(0, 60));
                     break;
                 default:
                     Assert.Equal(live.Strings.GetValueOrDefault(key, "-"), store.GetString(key, "-"));

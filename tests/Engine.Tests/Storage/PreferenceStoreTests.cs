@@ -182,6 +182,79 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(_log.Warnings);
     }
 
+    [Fact]
+    public void Room_reserved_below_a_longer_stored_value_keeps_it_and_later_sets_still_land()
+    {
+        // A record far longer than the room a save of the current one reserves, as a damaged or padded one can be.
+        var stored = new string('x', 960);
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), $$$"""{"strings":{"record":"{{{stored}}}"},"ints":{}}""");
+        var store = Open();
+
+        store.ReserveString("record", 300);
+        Assert.Equal(stored, store.GetString("record"));
+
+        store.SetString("record", new string('y', 200).AsSpan());
+        Assert.True(store.Save());
+        Assert.Equal(new string('y', 200), Open().GetString("record"));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_limit_is_refused_as_unreadable_and_the_backup_is_loaded()
+    {
+        // Well-formed, so only its size makes it unreadable: one string that fills the limit on its own.
+        var oversized = $$$"""{"strings":{"name":"{{{new string('x', PreferenceStore.MaxFileBytes)}}}"},"ints":{}}""";
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), oversized);
+        File.WriteAllText(_folder.File(PreferenceStore.BackupFileName), BackupFile);
+
+        var store = Open();
+
+        Assert.Equal("backup", store.GetString("name", "none"));
+        Assert.Equal(2, store.GetInt("level", 0));
+        Assert.Equal(oversized.Length, new FileInfo(_folder.File("prefs.json.unreadable-20240131T235959Z")).Length);
+        Assert.Contains(PreferenceStore.MaxFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), Assert.Single(_log.Warnings), StringComparison.Ordinal);
+
+        store.SetInt("level", 3);
+        Assert.True(store.Save());
+        Assert.Equal(3, Open().GetInt("level", 0));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_of_exactly_the_limit_loads_and_one_byte_more_does_not(int bytesOver, bool loads)
+    {
+        File.WriteAllText(_folder.File(PreferenceStore.FileName), GoodFile);
+        File.WriteAllText(_folder.File(PreferenceStore.BackupFileName), """{"strings":{"name":"bak"},"ints":{}}""");
+
+        var store = new PreferenceStore(_folder.Path, StorageFileSystem.Instance, _log, _clock, maxFileBytes: GoodFile.Length - bytesOver);
+
+        Assert.Equal(loads ? "good" : "bak", store.GetString("name", "none"));
+    }
+
+    [Fact]
+    public void A_save_past_the_size_limit_is_refused_and_keeps_the_previous_file()
+    {
+        const int Limit = 100;
+        var store = new PreferenceStore(_folder.Path, StorageFileSystem.Instance, _log, _clock, Limit);
+        store.SetString("name", "short");
+        Assert.True(store.Save());
+        var saved = File.ReadAllText(_folder.File(PreferenceStore.FileName));
+
+        // Short enough in characters, too long once escaped; then too long in characters alone.
+        store.SetString("name", new string('+', 40));
+        Assert.False(store.Save());
+        store.SetString("name", new string('x', Limit + 1));
+        Assert.False(store.Save());
+
+        Assert.Equal(saved, File.ReadAllText(_folder.File(PreferenceStore.FileName)));
+        Assert.Equal(2, _log.Warnings.Count(w => w.Contains("Preferences not saved", StringComparison.Ordinal)));
+        Assert.Equal("short", new PreferenceStore(_folder.Path, StorageFileSystem.Instance, _log, _clock, Limit).GetString("name"));
+
+        // Nothing is stuck: a value that fits is saved again.
+        store.SetString("name", "fits");
+        Assert.True(store.Save());
+    }
+
     private PreferenceStore Open() => new(_folder.Path, StorageFileSystem.Instance, _log, _clock);
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -156,6 +156,54 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.Equal("Z2FyYmFnZQ==garbage", onDisk["strings"]![SaveDataManager.UnreadableKey]!.GetValue<string>());
     }
 
+    public static TheoryData<string, string, bool> DamagedTextsOnDisk => new()
+    {
+        // what is stored (usually 256 characters), how it is made, whether it is still the played record
+        { "600 x: Base64 letters, not whole cipher blocks", "x600", false },
+        { "a readable record with one extra field, 960 characters", "valid:extra", true },
+        { "a readable record and 600 trailing spaces", "valid:spaces", true },
+        { "a readable record broken into lines", "valid:lines", true },
+        { "600 characters that are not Base64", "!600", false },
+        { "Base64 of random bytes, whole blocks", "random", false },
+        { "a readable record with one padding character too many", "valid:pad", false },
+        { "padding in the middle of a readable record", "valid:midpad", false },
+        { "100 000 x", "x100000", false },
+        { "a record nested past the JSON depth limit", "deep", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedTextsOnDisk))]
+    public void EveryStartOnADamagedTextReachesPlay(string fault, string made, bool readable)
+    {
+        using var folder = new TempFolder();
+        TestSaveKeys.Install();
+        var text = BuildDamaged(made);
+        WritePrefsFile(folder, text, 0);
+
+        // The second start finds what the first left behind (an unreadable text stays where it was until play saves).
+        for (var start = 1; start <= 2; start++)
+        {
+            using var run = new BootFixture(folder.Path).Boot(server.BaseUrl);
+            run.RunUntilStatus(GameStatus.PLAY);
+
+            Assert.True(!run.Logs.AtLeast(Microsoft.Extensions.Logging.LogLevel.Error).Any(), $"{fault}, start {start}:\n{run.Logs.Text}");
+            Assert.Equal(readable ? Played : PublicJson(new SaveData()), PublicJson(SaveDataManager.data));
+            Assert.Equal(readable, !run.Prefs.HasKey(SaveDataManager.UnreadableKey));
+            if (!readable)
+            {
+                Assert.True(text == run.Prefs.GetString(SaveDataManager.UnreadableKey), fault);
+            }
+        }
+
+        // Play's first save writes the record in its usual form.
+        using (new BootFixture(folder.Path))
+        {
+            SaveDataManager.LoadData();
+            SaveDataManager.SaveData();
+            Assert.Equal(EncryptionManager.EncryptData(PublicJson(SaveDataManager.data), 0), ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>());
+        }
+    }
+
     [OpenSslFact]
     public async Task ReadsAndWritesRecordsOpensslAgreesWith()
     {
@@ -319,6 +367,35 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
                 return Convert.ToBase64String(cipher);
             default:
                 return stored;
+        }
+    }
+
+    private static string BuildDamaged(string made)
+    {
+        var valid = EncryptionManager.EncryptData(Played, 0);
+        switch (made)
+        {
+            case "valid:extra":
+                var extra = EncryptionManager.EncryptData(Played[..^1] + ",\"note\":\"" + new string('n', 520) + "\"}", 0);
+                Assert.Equal(960, extra.Length);
+                return extra;
+            case "valid:spaces":
+                return valid + new string(' ', 600);
+            case "valid:lines":
+                return string.Join("\r\n", valid.Chunk(76).Select(line => new string(line)));
+            case "valid:pad":
+                return valid + "=";
+            case "valid:midpad":
+                return valid[..100] + "==" + valid[100..];
+            case "random":
+                var bytes = new byte[720];
+                new Random(7).NextBytes(bytes);
+                return Convert.ToBase64String(bytes);
+            case "deep":
+                return EncryptionManager.EncryptData("{\"currentMoney\":" + new string('[', 100) + new string(']', 100) + "}", 0);
+            default:
+                // A character repeated: "x600" is 600 x.
+                return new string(made[0], int.Parse(made[1..], System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 

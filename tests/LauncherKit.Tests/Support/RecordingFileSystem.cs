@@ -16,7 +16,7 @@ internal sealed class RecordingFileSystem : IStorageFileSystem
 
     public IReadOnlyList<string> ListFiles(string folder, string namePrefix) => real.ListFiles(folder, namePrefix);
 
-    public byte[] ReadAll(string path) => real.ReadAll(path);
+    public byte[] ReadAll(string path, long maxBytes) => real.ReadAll(path, maxBytes);
 
     public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
