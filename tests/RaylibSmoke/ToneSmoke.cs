@@ -17,6 +17,10 @@ internal static class ToneSmoke
     public const float Amplitude = 0.5f;
     public const float Seconds = 0.4f;
 
+    // The clip ends in silence, so the two tones lie apart in the recording however fast or slow
+    // the sink takes samples: the gap the polling loop leaves is only long at the null sink's pace.
+    public const float TrailingSilenceSeconds = 0.2f;
+
     public static int Run(ILoggerFactory loggers)
     {
         var logger = loggers.CreateLogger("Tone");
@@ -29,8 +33,8 @@ internal static class ToneSmoke
 
         try
         {
-            var samples = new float[(int)(SampleRate * Seconds)];
-            for (var i = 0; i < samples.Length; i++)
+            var samples = new float[(int)(SampleRate * (Seconds + TrailingSilenceSeconds))];
+            for (var i = 0; i < (int)(SampleRate * Seconds); i++)
             {
                 samples[i] = Amplitude * MathF.Sin(2f * MathF.PI * Frequency * i / SampleRate);
             }

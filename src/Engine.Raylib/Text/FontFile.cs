@@ -31,6 +31,7 @@ internal sealed unsafe class FontFile : IDisposable
     private readonly MemoryMappedFile? _map;
     private readonly MemoryMappedViewAccessor? _view;
     private readonly GCHandle _pin;
+    private readonly CharacterMap _characterMap;
     private byte* _data;
 
     private FontFile(MemoryMappedFile? map, MemoryMappedViewAccessor? view, GCHandle pin, byte* data, int length)
@@ -52,6 +53,7 @@ internal sealed unsafe class FontFile : IDisposable
         }
 
         IsCff = ReadU32(font, 0) == CffTag;
+        _characterMap = CharacterMap.Find(font);
     }
 
     /// <summary>The font's bytes as raylib reads them: a plain font whose first face is the chosen one.</summary>
@@ -86,6 +88,9 @@ internal sealed unsafe class FontFile : IDisposable
     /// font drawn at <c>em * EmHeightRatio</c> pixels has an em of <c>em</c> pixels.
     /// </summary>
     public float EmHeightRatio => (float)(Ascender - Descender) / UnitsPerEm;
+
+    /// <summary>True when the face has its own glyph for <paramref name="codepoint"/>.</summary>
+    public bool HasGlyph(int codepoint) => _characterMap.Maps(Data, codepoint);
 
     /// <summary>
     /// Maps face <paramref name="faceIndex"/> of the font or collection at <paramref name="path"/>;

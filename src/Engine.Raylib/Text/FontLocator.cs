@@ -8,8 +8,13 @@ namespace Woodcutter.Engine.Raylib.Text;
 /// Finds TrueType/OpenType files through fontconfig, and through well-known paths where
 /// fontconfig is missing (Windows, macOS, minimal containers).
 /// </summary>
-internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
+/// <param name="logger">Where skipped faces are reported.</param>
+/// <param name="coverage">Tells which characters a candidate face has.</param>
+internal sealed unsafe class FontLocator(ILogger logger, IGlyphCoverage coverage) : IDisposable
 {
+    // Enough of fontconfig's ranking to reach a full Japanese face behind a few partial ones.
+    private const int MaxCjkCandidates = 32;
+
     private static readonly string[] RegularFallbacks =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
@@ -55,12 +60,26 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
     private bool _fontconfigMissing;
     private nint _config;
 
+    /// <summary>A locator that reads each candidate's own character map.</summary>
+    public FontLocator(ILogger logger)
+        : this(logger, new CharacterMapCoverage())
+    {
+    }
+
     /// <summary>Codepoint a Japanese face must have: hiragana "a".</summary>
     public const int JapaneseProbe = 0x3042;
 
+    /// <summary>
+    /// What Japanese text is written with besides kanji: Latin letters, digits and ASCII
+    /// punctuation (names, "ID", addresses), kana and the Japanese marks. A face is only used
+    /// for Japanese text when it has all of these; fallback faces that carry the ideographs
+    /// alone would leave every Latin letter of a sentence blank.
+    /// </summary>
+    internal static int[] JapaneseTextCodepoints { get; } = BuildJapaneseTextCodepoints();
+
     /// <summary>The regular face of <paramref name="family"/>.</summary>
     public FontMatch? FindRegular(string family) =>
-        Query(family, requiredCodepoint: 0, minWeight: 0) ?? FirstExisting(RegularFallbacks);
+        Query(family, minWeight: 0) ?? FirstExisting(RegularFallbacks);
 
     /// <summary>
     /// A bold face of <paramref name="family"/>; null when fontconfig only has a lighter weight
@@ -68,7 +87,7 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
     /// </summary>
     public FontMatch? FindBold(string family)
     {
-        var match = Query(family + ":weight=bold", requiredCodepoint: 0, minWeight: Fontconfig.WeightDemiBold);
+        var match = Query(family + ":weight=bold", minWeight: Fontconfig.WeightDemiBold);
         return match ?? (_fontconfigMissing ? FirstExisting(BoldFallbacks) : null);
     }
 
@@ -76,14 +95,43 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
     public static string PackagedCjkPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "WoodcutterCJK-Regular.otf");
 
     /// <summary>
-    /// A face with Japanese glyphs: an installed one, else the shipped one; null when there is neither.
+    /// A face for Japanese text: the installed one fontconfig ranks first among those with every
+    /// character of <see cref="JapaneseTextCodepoints"/>, else such a face at a well-known path,
+    /// else the shipped one; null when there is none.
     /// The shipped face is a subset (what the game and its default texts show, the kana and the
     /// common kanji), so a full installed face comes first and covers whatever a server sends.
     /// </summary>
-    public FontMatch? FindCjk(string family) =>
-        Query(family + ":lang=ja", requiredCodepoint: JapaneseProbe, minWeight: 0)
-        ?? FirstExisting(CjkFallbacks)
-        ?? FirstExisting([PackagedCjkPath]);
+    public FontMatch? FindCjk(string family)
+    {
+        var candidates = new List<FontMatch>();
+        SortedByFontconfig(family + ":lang=ja", JapaneseProbe, candidates);
+        AddExisting(CjkFallbacks, candidates);
+        AddExisting([PackagedCjkPath], candidates);
+        return FirstCovering(candidates, JapaneseTextCodepoints, coverage, logger);
+    }
+
+    /// <summary>The first of <paramref name="candidates"/> with a glyph for every one of <paramref name="required"/>; null when none has.</summary>
+    internal static FontMatch? FirstCovering(IReadOnlyList<FontMatch> candidates, ReadOnlySpan<int> required, IGlyphCoverage coverage, ILogger logger)
+    {
+        var tried = new HashSet<FontMatch>();
+        foreach (var candidate in candidates)
+        {
+            // fontconfig's list and the well-known paths often name the same face.
+            if (!tried.Add(candidate with { Weight = 0 }))
+            {
+                continue;
+            }
+
+            if (coverage.FirstMissing(candidate, required) is not { } missing)
+            {
+                return candidate;
+            }
+
+            logger.LogDebug("Font {Path} (face {Index}) has no glyph for U+{Codepoint:X4}; it is not used for Japanese text", candidate.Path, candidate.FaceIndex, missing);
+        }
+
+        return null;
+    }
 
     /// <inheritdoc />
     public void Dispose()
@@ -105,6 +153,17 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
             || ext.Equals(".otc", StringComparison.OrdinalIgnoreCase);
     }
 
+    private static void AddExisting(string[] paths, List<FontMatch> into)
+    {
+        foreach (var path in paths)
+        {
+            if (File.Exists(path))
+            {
+                into.Add(new FontMatch(path, 0, 0));
+            }
+        }
+    }
+
     private static FontMatch? FirstExisting(string[] paths)
     {
         foreach (var path in paths)
@@ -118,7 +177,7 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
         return null;
     }
 
-    private FontMatch? Query(string pattern, int requiredCodepoint, int minWeight)
+    private FontMatch? Query(string pattern, int minWeight)
     {
         if (_fontconfigMissing)
         {
@@ -127,7 +186,7 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
 
         try
         {
-            return QueryFontconfig(pattern, requiredCodepoint, minWeight);
+            return QueryFontconfig(pattern, minWeight);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -137,7 +196,96 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
         }
     }
 
-    private FontMatch? QueryFontconfig(string pattern, int requiredCodepoint, int minWeight)
+    /// <summary>Adds the outline faces fontconfig ranks for <paramref name="pattern"/> that have <paramref name="requiredCodepoint"/>, best first.</summary>
+    private void SortedByFontconfig(string pattern, int requiredCodepoint, List<FontMatch> into)
+    {
+        if (_fontconfigMissing)
+        {
+            return;
+        }
+
+        try
+        {
+            SortFontconfig(pattern, requiredCodepoint, into);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _fontconfigMissing = true;
+            logger.LogDebug("fontconfig is not available ({Reason}); trying well-known font paths", ex.Message);
+        }
+    }
+
+    private void SortFontconfig(string pattern, int requiredCodepoint, List<FontMatch> into)
+    {
+        if (!EnsureConfig())
+        {
+            return;
+        }
+
+        nint query = 0;
+        Fontconfig.PatternList* fonts = null;
+        try
+        {
+            query = Fontconfig.FcNameParse(pattern);
+            if (query == 0)
+            {
+                return;
+            }
+
+            _ = Fontconfig.FcConfigSubstitute(_config, query, Fontconfig.MatchPattern);
+            Fontconfig.FcDefaultSubstitute(query);
+            fonts = Fontconfig.FcFontSort(_config, query, 0, 0, out var result);
+            if (fonts == null || result != Fontconfig.ResultMatch)
+            {
+                return;
+            }
+
+            var count = Math.Min(fonts->Count, MaxCjkCandidates);
+            for (var i = 0; i < count; i++)
+            {
+                if (Candidate(fonts->Fonts[i], requiredCodepoint) is { } candidate)
+                {
+                    into.Add(candidate);
+                }
+            }
+        }
+        finally
+        {
+            if (fonts != null)
+            {
+                Fontconfig.FcFontSetDestroy(fonts);
+            }
+
+            if (query != 0)
+            {
+                Fontconfig.FcPatternDestroy(query);
+            }
+        }
+    }
+
+    /// <summary>The face a sorted pattern names, when it is an outline file on disk with <paramref name="requiredCodepoint"/>.</summary>
+    private static FontMatch? Candidate(nint font, int requiredCodepoint)
+    {
+        if (Fontconfig.FcPatternGetString(font, "file", 0, out var file) != Fontconfig.ResultMatch || file == null)
+        {
+            return null;
+        }
+
+        var path = Utf8(file);
+        if (!IsOutlineFont(path)
+            || Fontconfig.FcPatternGetCharSet(font, "charset", 0, out var charSet) != Fontconfig.ResultMatch
+            || Fontconfig.FcCharSetHasChar(charSet, (uint)requiredCodepoint) == 0
+            || !File.Exists(path))
+        {
+            return null;
+        }
+
+        var index = Fontconfig.FcPatternGetInteger(font, "index", 0, out var i) == Fontconfig.ResultMatch ? i : 0;
+        var weight = Fontconfig.FcPatternGetInteger(font, "weight", 0, out var w) == Fontconfig.ResultMatch ? w : 0;
+        return new FontMatch(path, index, weight);
+    }
+
+    private bool EnsureConfig()
     {
         if (_config == 0)
         {
@@ -145,8 +293,18 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
             if (_config == 0)
             {
                 _fontconfigMissing = true;
-                return null;
+                return false;
             }
+        }
+
+        return true;
+    }
+
+    private FontMatch? QueryFontconfig(string pattern, int minWeight)
+    {
+        if (!EnsureConfig())
+        {
+            return null;
         }
 
         var config = _config;
@@ -188,13 +346,6 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
                 return null;
             }
 
-            if (requiredCodepoint != 0
-                && (Fontconfig.FcPatternGetCharSet(match, "charset", 0, out var charSet) != Fontconfig.ResultMatch
-                    || Fontconfig.FcCharSetHasChar(charSet, (uint)requiredCodepoint) == 0))
-            {
-                return null;
-            }
-
             return new FontMatch(path, index, weight);
         }
         finally
@@ -209,6 +360,28 @@ internal sealed unsafe class FontLocator(ILogger logger) : IDisposable
                 Fontconfig.FcPatternDestroy(query);
             }
         }
+    }
+
+    private static int[] BuildJapaneseTextCodepoints()
+    {
+        var list = new List<int>();
+        for (var cp = 0x21; cp <= 0x7E; cp++)
+        {
+            list.Add(cp);
+        }
+
+        for (var cp = 0x3041; cp <= 0x3093; cp++)
+        {
+            list.Add(cp); // hiragana
+        }
+
+        for (var cp = 0x30A1; cp <= 0x30F6; cp++)
+        {
+            list.Add(cp); // katakana
+        }
+
+        list.AddRange([0x3001, 0x3002, 0x300C, 0x300D, 0x30FB, 0x30FC]); // 、。「」・ー
+        return [.. list];
     }
 
     private static string Utf8(byte* text) => Encoding.UTF8.GetString(MemoryMarshal.CreateReadOnlySpanFromNullTerminated(text));

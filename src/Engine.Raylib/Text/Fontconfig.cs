@@ -37,6 +37,13 @@ internal static unsafe partial class Fontconfig
     [LibraryImport(Library)]
     public static partial void FcPatternDestroy(nint pattern);
 
+    /// <summary>Every font, best match first; <paramref name="charSetOut"/> may be 0.</summary>
+    [LibraryImport(Library)]
+    public static partial PatternList* FcFontSort(nint config, nint pattern, int trim, nint charSetOut, out int result);
+
+    [LibraryImport(Library)]
+    public static partial void FcFontSetDestroy(PatternList* fontSet);
+
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     public static partial int FcPatternGetString(nint pattern, string property, int n, out byte* value);
 
@@ -48,4 +55,13 @@ internal static unsafe partial class Fontconfig
 
     [LibraryImport(Library)]
     public static partial int FcCharSetHasChar(nint charSet, uint codepoint);
+
+    /// <summary>FcFontSet: the patterns of the fonts found.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct PatternList
+    {
+        public int Count;
+        public int Capacity;
+        public nint* Fonts;
+    }
 }

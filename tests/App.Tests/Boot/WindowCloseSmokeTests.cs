@@ -33,4 +33,16 @@ public sealed class WindowCloseSmokeTests : IDisposable
             Assert.True(File.Exists(Path.Combine(data, PreferenceStore.FileName)), $"no preference store after the close {settle} ms in:\n{game.Output}");
         }
     }
+
+    [DisplayFact]
+    public void A_close_request_for_a_window_that_is_already_gone_leaves_the_test_host_running()
+    {
+        // Another test's game may close its window between the walk that found it and the request.
+        // The X server answers BadWindow; Xlib's default handler would end this process.
+        const nint NoSuchWindow = 0x1FFFFFFF;
+
+        WindowManagerClose.Request(NoSuchWindow);
+
+        Assert.Equal(0, WindowManagerClose.FindWindow(Environment.ProcessId)); // the connection after it still works
+    }
 }

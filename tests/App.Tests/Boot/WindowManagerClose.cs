@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Woodcutter.App.Tests.Boot;
@@ -6,7 +7,14 @@ namespace Woodcutter.App.Tests.Boot;
 /// Does what a window manager does when its close button is clicked: sends the window of a
 /// process the WM_DELETE_WINDOW client message, over a connection of our own to the X display.
 /// </summary>
-internal static partial class WindowManagerClose
+/// <remarks>
+/// Q: why are X errors ignored?
+/// A: the tree is walked while other tests' games open and close windows, so a window listed by
+/// one request is often gone by the next (BadWindow). Xlib's default handler answers any error by
+/// ending the process, which here is the test host with every other test in it. With errors
+/// ignored, a request on a vanished window just fails, and the walk moves on or polls again.
+/// </remarks>
+internal static unsafe partial class WindowManagerClose
 {
     private const int ClientMessage = 33;
     private const nint XaCardinal = 6;
@@ -14,6 +22,8 @@ internal static partial class WindowManagerClose
     /// <summary>The top-level window of process <paramref name="pid"/>, or 0 while it has none (or the display refuses a connection for now).</summary>
     public static nint FindWindow(int pid)
     {
+        IgnoreXErrors();
+
         // Polled: a busy virtual display refuses a connection now and then, and the next poll tries again.
         var display = XOpenDisplay(0);
         if (display == 0)
@@ -34,6 +44,7 @@ internal static partial class WindowManagerClose
     /// <summary>Asks <paramref name="window"/> to close, as a click on its close button does.</summary>
     public static void Request(nint window)
     {
+        IgnoreXErrors();
         var display = Open();
         try
         {
@@ -57,6 +68,12 @@ internal static partial class WindowManagerClose
         }
     }
 
+    /// <summary>Replaces Xlib's process-ending error handler for every connection of this process; repeating it is harmless.</summary>
+    private static void IgnoreXErrors() => _ = XSetErrorHandler(&IgnoreXError);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IgnoreXError(nint display, nint errorEvent) => 0;
+
     private static nint Open()
     {
         // A busy virtual display refuses a connection now and then; a window manager would retry too.
@@ -74,7 +91,7 @@ internal static partial class WindowManagerClose
         throw new InvalidOperationException("The X display cannot be opened.");
     }
 
-    private static unsafe nint FindWindow(nint display, nint parent, int pid, int depth)
+    private static nint FindWindow(nint display, nint parent, int pid, int depth)
     {
         if (XQueryTree(display, parent, out _, out _, out var children, out var count) == 0 || children == 0)
         {
@@ -108,7 +125,7 @@ internal static partial class WindowManagerClose
         }
     }
 
-    private static unsafe long PidOf(nint display, nint window, nint pidAtom)
+    private static long PidOf(nint display, nint window, nint pidAtom)
     {
         var status = XGetWindowProperty(display, window, pidAtom, 0, 1, 0, XaCardinal, out _, out var format, out var items, out _, out var data);
         if (status != 0 || data == 0)
@@ -126,6 +143,9 @@ internal static partial class WindowManagerClose
             _ = XFree(data);
         }
     }
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
 
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);

@@ -49,7 +49,7 @@ public sealed class PackagedCjkFontTests
     }
 
     /// <summary>The codepoints the font's Unicode BMP character map (format 4) gives a glyph.</summary>
-    private static HashSet<int> MappedCodepoints(byte[] font)
+    internal static HashSet<int> MappedCodepoints(byte[] font)
     {
         var tables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
         var cmap = -1;

@@ -21,29 +21,11 @@ public sealed class RaylibSoundTests : IDisposable
     public void Tone_plays_at_its_level_and_pitch_and_pans_left()
     {
         var raw = Path.Combine(_folder, "out.raw");
-        var config = Path.Combine(_folder, "asound.conf");
-        File.WriteAllText(config, $$"""
-            pcm.!default {
-              type plug
-              slave { pcm "woodcutter_capture"; format S16_LE; rate {{Rate}}; channels 2 }
-            }
-            pcm.woodcutter_capture {
-              type file
-              slave.pcm "woodcutter_null"
-              file "{{raw}}"
-              format "raw"
-            }
-            pcm.woodcutter_null { type null }
-            """);
-        var environment = new Dictionary<string, string>
-        {
-            ["ALSA_CONFIG_PATH"] = config,
-            ["PULSE_SERVER"] = "unix:/nonexistent", // a running sound server would take the sound elsewhere
-        };
 
-        var (exit, output) = SmokeProcess.Run(environment, "tone");
+        var (exit, output) = SmokeProcess.Run(AlsaFileSinkOnly(raw), "tone");
 
         Assert.True(exit == 0, $"tone program exited with {exit}:\n{output}");
+        Assert.True(output.Contains("miniaudio | ALSA", StringComparison.Ordinal), $"the tone went to another audio backend than ALSA's file sink:\n{output}");
         var (left, right) = ReadStereo(raw);
         var segments = ActiveSegments(left, right);
         Assert.True(segments.Count == 2, $"expected two tones in the recording, found {segments.Count}");
@@ -60,6 +42,42 @@ public sealed class RaylibSoundTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>
+    /// The child's environment: ALSA's default device is a file sink writing <paramref name="raw"/>,
+    /// and every way a sound server is found leads nowhere, so miniaudio, which tries PulseAudio
+    /// (and PipeWire behind it) before ALSA, falls through to ALSA on a desktop too.
+    /// </summary>
+    private Dictionary<string, string> AlsaFileSinkOnly(string raw)
+    {
+        var alsa = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(alsa, $$"""
+            pcm.!default {
+              type plug
+              slave { pcm "woodcutter_capture"; format S16_LE; rate {{Rate}}; channels 2 }
+            }
+            pcm.woodcutter_capture {
+              type file
+              slave.pcm "woodcutter_null"
+              file "{{raw}}"
+              format "raw"
+            }
+            pcm.woodcutter_null { type null }
+            """);
+        var pulse = Path.Combine(_folder, "client.conf");
+        File.WriteAllText(pulse, "autospawn = no\ndefault-server = unix:/nonexistent\nauto-connect-localhost = no\nauto-connect-display = no\n");
+        var runtime = Directory.CreateDirectory(Path.Combine(_folder, "runtime")).FullName;
+        return new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = alsa, // replaces the system's configuration, and with it ~/.asoundrc and conf.d
+            ["PULSE_SERVER"] = "unix:/nonexistent",
+            ["PULSE_CLIENTCONFIG"] = pulse, // no autospawn, no X11-published or localhost server
+            ["XDG_RUNTIME_DIR"] = runtime, // the per-user PulseAudio and PipeWire sockets live here
+            ["PULSE_RUNTIME_PATH"] = runtime,
+            ["PIPEWIRE_REMOTE"] = Path.Combine(runtime, "none"),
+            ["JACK_NO_START_SERVER"] = "1",
+        };
+    }
 
     private static (short[] Left, short[] Right) ReadStereo(string path)
     {
