@@ -35,7 +35,7 @@ internal static class AppLogging
     /// <summary>Rolled-over files kept besides the current one.</summary>
     public const int RolledFiles = 2;
 
-    /// <summary>The category of the line that says the file cannot be written: the console's only, never queued for the file it is about.</summary>
+    /// <summary>The category of the line that says the open file has failed: the console's only, never queued for the file it is about.</summary>
     private const string FileProblemCategory = "App.LogFile";
 
     private const string FileTemplate = "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} {Level:u3} {SourceContext}: {Message:l}{NewLine}{Exception}";
@@ -79,7 +79,8 @@ internal static class AppLogging
         console = factory.CreateLogger(FileProblemCategory);
         if (problem is not null)
         {
-            FileCannotBeWritten(console, path!, problem);
+            // No file is open, so the App category can say so.
+            FileCannotBeWritten(factory.CreateLogger("App"), path!, problem);
         }
 
         return factory;
