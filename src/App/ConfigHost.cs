@@ -28,7 +28,7 @@ internal sealed class ConfigHost : IAsyncDisposable
     public static ConfigHost Start(string? serverOption, IConfiguration configuration, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("App");
-        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configuration["Config:Host"];
+        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configuration[Settings.SettingRules.ConfigHostKey];
         if (!string.IsNullOrWhiteSpace(remote))
         {
             var url = RequireSecureRemote(remote);

@@ -4,6 +4,7 @@ using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
 using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
+using Woodcutter.App.Settings;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
@@ -22,11 +23,19 @@ namespace Woodcutter.App;
 /// A: a run that cannot start ends with exactly one line there, whatever the console shows
 /// before it, so a script that starts the game can show the reason.
 /// </remarks>
-internal sealed class GameRunner(AppOptions options, BuildSettings? settings = null)
+internal sealed class GameRunner(AppOptions options, BuildSettings? settings = null, TextWriter? error = null)
 {
     public int Run()
     {
         var buildSettings = settings ?? BuildSettings.Start(options.ConfigurationArgs);
+
+        // Before anything else: logging itself is set up from these settings.
+        if (buildSettings.Problem is { } problem)
+        {
+            (error ?? StandardError.Instance).WriteLine($"woodcutter: {problem}");
+            return ExitCodes.BadCommandLine;
+        }
+
         var platform = new PlatformInfo(options.Language, options.Dev, options.DataDir);
         var dataFolder = platform.DataFolder;
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var refusal, out var heldByAnother);
@@ -126,15 +135,15 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
             var settings = new GameSettings
             {
                 ConfigHost = configUrl,
-                PrivacyPolicyUrl = configuration["Privacy:PolicyUrl"],
-                SkipBoot = bool.TryParse(configuration["Debug:SkipBoot"], out var skipBoot) && skipBoot,
+                PrivacyPolicyUrl = configuration[SettingRules.PrivacyPolicyUrlKey],
+                SkipBoot = bool.TryParse(configuration[SettingRules.SkipBootKey], out var skipBoot) && skipBoot,
                 Autoplay = options.Autoplay,
                 AutoplayTapsPerSecond = AutoplayPace(configuration),
-                AutoplayTakesFrenzy = !bool.TryParse(configuration["Autoplay:TakeFrenzy"], out var takeFrenzy) || takeFrenzy,
+                AutoplayTakesFrenzy = !bool.TryParse(configuration[SettingRules.TakeFrenzyKey], out var takeFrenzy) || takeFrenzy,
                 Launcher = true,
-                PrivacyDomain = configuration["Privacy:Domain"],
+                PrivacyDomain = configuration[SettingRules.PrivacyDomainKey],
                 DeepLink = options.DeepLink,
-                TrackingKeys = new() { AttributionApiKey = configuration["Sdk:AttributionApiKey"] ?? "", AdMediationSdkKey = configuration["Sdk:AdMediationSdkKey"] ?? "" },
+                TrackingKeys = new() { AttributionApiKey = configuration[SettingRules.AttributionApiKeyKey] ?? "", AdMediationSdkKey = configuration[AdsSetup.SdkKeyKey] ?? "" },
             };
             // The ad SDK first: the launcher's first frame already asks whether it is ready.
             AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
@@ -303,9 +312,9 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
     }
 
-    /// <summary>"Autoplay:TapsPerSecond", when it is a number; the automatic player's own pace otherwise.</summary>
+    /// <summary>"Autoplay:TapsPerSecond" (checked at start), else the automatic player's own pace.</summary>
     private static float AutoplayPace(IConfiguration configuration) =>
-        float.TryParse(configuration["Autoplay:TapsPerSecond"], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
+        float.TryParse(configuration[SettingRules.TapsPerSecondKey], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
             ? taps
             : Dev.Autoplayer.DefaultTapsPerSecond;
 }

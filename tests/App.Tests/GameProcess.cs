@@ -38,9 +38,10 @@ internal sealed class GameProcess : IDisposable
     public string Ended(int? exit) =>
         $"exit code {(exit is { } code ? code.ToString(CultureInfo.InvariantCulture) : "none: still running")}\n{Output}";
 
-    public static GameProcess Start(IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts the game built beside the tests, or the copy of it at <paramref name="assembly"/>.</summary>
+    public static GameProcess Start(IEnumerable<string> args, string workingDirectory, IReadOnlyDictionary<string, string>? environment = null, string? assembly = null)
     {
-        var start = DotnetProcess.StartInfo(typeof(GameRunner).Assembly.Location, args, workingDirectory);
+        var start = DotnetProcess.StartInfo(assembly ?? typeof(GameRunner).Assembly.Location, args, workingDirectory);
         foreach (var (key, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[key] = value;

@@ -35,6 +35,9 @@ internal static class AppLogging
     /// <summary>Rolled-over files kept besides the current one.</summary>
     public const int RolledFiles = 2;
 
+    /// <summary>The category of the line that says the open file has failed: the console's only, never queued for the file it is about.</summary>
+    private const string FileProblemCategory = "App.LogFile";
+
     private const string FileTemplate = "{Timestamp:yyyy-MM-ddTHH:mm:ss.fffzzz} {Level:u3} {SourceContext}: {Message:l}{NewLine}{Exception}";
 
     /// <summary>
@@ -45,7 +48,10 @@ internal static class AppLogging
     {
         var path = dataFolder is null ? null : Path.Combine(dataFolder, FileName);
         string? problem = null;
-        var fileLog = path is null ? null : OpenFile(path, out problem);
+
+        // Set once the factory exists; the file is known to open before then, so an earlier failure is not expected.
+        Microsoft.Extensions.Logging.ILogger? console = null;
+        var fileLog = path is null ? null : OpenFile(path, reason => FileCannotBeWritten(console, path, reason), out problem);
         var factory = LoggerFactory.Create(builder =>
         {
             builder.AddConfiguration(configuration.GetSection("Logging"));
@@ -67,17 +73,23 @@ internal static class AppLogging
                 // The log file keeps the engine's debug lines too; the console shows what the settings say.
                 builder.AddFilter<QueuedLoggerProvider>(null, LogLevel.Debug);
                 builder.AddFilter<QueuedLoggerProvider>("Microsoft", LogLevel.Warning);
+                builder.AddFilter<QueuedLoggerProvider>(FileProblemCategory, LogLevel.None);
             }
         });
+        console = factory.CreateLogger(FileProblemCategory);
         if (problem is not null)
         {
-            factory.CreateLogger("App").LogWarning("Log file {Path} cannot be written: {Reason}; logging to the console only", path, problem);
+            // No file is open, so the App category can say so.
+            FileCannotBeWritten(factory.CreateLogger("App"), path!, problem);
         }
 
         return factory;
     }
 
-    private static Serilog.Core.Logger? OpenFile(string path, out string? problem)
+    private static void FileCannotBeWritten(Microsoft.Extensions.Logging.ILogger? console, string path, string reason) =>
+        console?.LogWarning("Log file {Path} cannot be written: {Reason}; logging to the console only", path, reason);
+
+    private static Serilog.Core.Logger? OpenFile(string path, Action<string> onFailure, out string? problem)
     {
         problem = null;
         try
@@ -99,7 +111,7 @@ internal static class AppLogging
         return new LoggerConfiguration()
             .MinimumLevel.Verbose()
             .WriteTo.Sink(Serilog.Configuration.LoggerSinkConfiguration.Wrap(
-                file => new LogCallTime(file),
+                file => new LogCallTime(new LogFileGuard(file, onFailure)),
                 to => to.File(
                     path,
                     outputTemplate: FileTemplate,

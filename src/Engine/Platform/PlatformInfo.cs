@@ -28,22 +28,19 @@ public sealed class PlatformInfo
     {
         environment ??= Environment.GetEnvironmentVariable;
         SystemLanguage = ResolveLanguage(languageOverride, environment);
-        IsDevelopmentBuild = developmentFlag || IsDebugBuild;
+        IsDevelopmentBuild = developmentFlag;
         DataFolder = ResolveDataFolder(dataFolderOverride, environment);
     }
-
-    /// <summary>True when the engine was compiled in the Debug configuration.</summary>
-    public static bool IsDebugBuild =>
-#if DEBUG
-        true;
-#else
-        false;
-#endif
 
     /// <summary>The device's language as a lower-case ISO 639 code: "ja", "en", "fr" …</summary>
     public string SystemLanguage { get; }
 
-    /// <summary>True for a Debug build or when started with <c>--dev</c>; tests may set it either way.</summary>
+    /// <summary>True when started with <c>--dev</c>; tests may set it either way.</summary>
+    /// <remarks>
+    /// Q: Why does a Debug build not count?<br/>
+    /// A: The build configuration would then change what the game does: a Debug and a Release build
+    ///    of the same tests would test different games. The flag comes from the command line alone.
+    /// </remarks>
     public bool IsDevelopmentBuild { get; init; }
 
     /// <summary>The absolute folder that holds the preference store and everything else the application writes.</summary>

@@ -39,6 +39,9 @@ public sealed class Autoplayer : Component
     /// <summary>Taps per second while chopping.</summary>
     public const float DefaultTapsPerSecond = 6f;
 
+    /// <summary>The fastest pace: a tap is pressed in one frame and released in the next.</summary>
+    public const float MaxTapsPerSecond = 30f;
+
     /// <summary>Seconds between seeing something and acting on it.</summary>
     public const float ReactionSeconds = 0.25f;
 
@@ -81,7 +84,7 @@ public sealed class Autoplayer : Component
     public float TapsPerSecond
     {
         get => tapsPerSecond;
-        set => tapsPerSecond = float.IsFinite(value) && value > 0f ? Math.Min(value, 30f) : DefaultTapsPerSecond;
+        set => tapsPerSecond = float.IsFinite(value) && value > 0f ? Math.Min(value, MaxTapsPerSecond) : DefaultTapsPerSecond;
     }
 
     /// <summary>Takes the frenzy whenever it is offered; false plays on without it (runs scripted frame by frame).</summary>

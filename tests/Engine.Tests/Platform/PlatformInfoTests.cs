@@ -55,9 +55,9 @@ public sealed class PlatformInfoTests
     }
 
     [Fact]
-    public void The_dev_flag_makes_a_development_build()
+    public void Only_the_dev_flag_makes_a_development_build()
     {
         Assert.True(new PlatformInfo(developmentFlag: true, environment: _ => null).IsDevelopmentBuild);
-        Assert.Equal(PlatformInfo.IsDebugBuild, new PlatformInfo(environment: _ => null).IsDevelopmentBuild);
+        Assert.False(new PlatformInfo(environment: _ => null).IsDevelopmentBuild);
     }
 }

@@ -32,10 +32,9 @@ internal sealed class AdsRun : IDisposable
     public AdsRun(string? appConfig = Config, bool development = true, IAdMediationSdk? sdk = null)
     {
         Boot = new BootFixture();
-        if (!development)
-        {
-            GameServices.Install(Boot.Host, Boot.Prefs, Boot.Web, Boot.Reachability, new GameSettings { ConfigHost = "http://127.0.0.1:9" }, new PlatformInfo(dataFolderOverride: Boot.DataFolder) { IsDevelopmentBuild = false });
-        }
+
+        // Said either way: the build configuration never decides it.
+        GameServices.Install(Boot.Host, Boot.Prefs, Boot.Web, Boot.Reachability, new GameSettings { ConfigHost = "http://127.0.0.1:9" }, new PlatformInfo(dataFolderOverride: Boot.DataFolder) { IsDevelopmentBuild = development });
 
         if (appConfig is not null)
         {
