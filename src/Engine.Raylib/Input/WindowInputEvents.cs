@@ -100,14 +100,14 @@ internal sealed class WindowInputEvents
     public bool KeyWentDown(Key key) => _queue.KeyWentDown(key);
 
     /// <summary>
-    /// Fills <paramref name="input"/> for a frame: the next edge of each device, the pointer at
-    /// <paramref name="pointer"/> unless one of its events is still waiting (then where that frame's
-    /// event put it).
+    /// Fills <paramref name="input"/> for a frame: the next edge of each device, the pointer where
+    /// that frame's pointer event happened, or at <paramref name="pointer"/> (where it is now) in a
+    /// frame without one.
     /// </summary>
     public void Apply(InputState input, Vector2 pointer, int touchCount)
     {
         _queue.Apply();
-        var position = _queue.PointerWaiting ? _queue.PointerPosition : pointer;
+        var position = _queue.PointerBusy ? _queue.PointerPosition : pointer;
         input.SetPointer(position, _queue.PointerHeld, touchCount);
         for (var key = Key.None + 1; key < Key.Count; key++)
         {

@@ -46,8 +46,8 @@ public sealed class InputEventQueue
     /// <summary>True while the pointer is held, as of the last <see cref="Apply"/>.</summary>
     public bool PointerHeld => _pointerHeld;
 
-    /// <summary>True when the last <see cref="Apply"/> left pointer events waiting for a later frame.</summary>
-    public bool PointerWaiting { get; private set; }
+    /// <summary>True when the last <see cref="Apply"/> applied a pointer event, or left one waiting for a later frame.</summary>
+    public bool PointerBusy { get; private set; }
 
     /// <summary>Whether the pointer will be held once every queued event is applied.</summary>
     public bool PointerHeldAfterQueue => _pointerHeldAfterQueue;
@@ -105,6 +105,7 @@ public sealed class InputEventQueue
         Array.Clear(_keysWaiting);
         var pointerEdged = false;
         var pointerWaiting = false;
+        var pointerApplied = false;
         var kept = 0;
         for (var i = 0; i < _events.Count; i++)
         {
@@ -120,6 +121,7 @@ public sealed class InputEventQueue
                 }
 
                 HasPointer = true;
+                pointerApplied = true;
                 pointerEdged |= isEdge;
                 if (e.HasPosition)
                 {
@@ -148,7 +150,7 @@ public sealed class InputEventQueue
         }
 
         _events.RemoveRange(kept, _events.Count - kept);
-        PointerWaiting = pointerWaiting;
+        PointerBusy = pointerApplied || pointerWaiting;
     }
 
     private void AddKey(Key key, bool down)
