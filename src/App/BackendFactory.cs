@@ -23,12 +23,7 @@ internal static class BackendFactory
         if (options.Headless)
         {
             var (width, height) = options.Screen ?? (AppCommandLine.HeadlessWidth, AppCommandLine.HeadlessHeight);
-            return new HeadlessBackend(width, height, options.Script);
-        }
-
-        if (options.Script is not null)
-        {
-            loggerFactory.CreateLogger("App").LogWarning("--script drives headless runs only; the window takes the mouse and keyboard");
+            return new HeadlessBackend(width, height, options.Script?.Place(width, height));
         }
 
         var window = new RaylibOptions
@@ -37,7 +32,11 @@ internal static class BackendFactory
             FixedStep = options.FixedStep,
             RenderScale = RenderScale(configuration),
         };
-        return new RaylibBackend(window, loggerFactory);
+        var backend = new RaylibBackend(window, loggerFactory);
+
+        // The game screen is the window's own unless emulated, and a small display shrinks the window.
+        backend.Script = options.Script?.Place(backend.ScreenWidth, backend.ScreenHeight);
+        return backend;
     }
 
     /// <summary>

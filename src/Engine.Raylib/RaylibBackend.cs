@@ -50,8 +50,9 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly IAudioDevice _audio;
     private RenderTexture2D _target;
     private int _targetScale = 1;
+    private readonly WindowInputEvents _input = new();
+    private readonly Action<int, bool> _onMouseButton;
     private ScreenLayout _layout;
-    private bool _f11WasDown;
     private bool _vsync;
     private bool _disposed;
 
@@ -68,6 +69,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _options = options;
         _logger = loggerFactory.CreateLogger("Engine.Raylib");
+        _onMouseButton = OnMouseButton;
         try
         {
             RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
@@ -84,12 +86,14 @@ public sealed unsafe class RaylibBackend : IBackend
             _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
             UpdateLayout();
             EnsureTarget();
+            HookMouseButtons();
         }
         catch
         {
             _fonts?.Dispose();
             if (IsWindowReady())
             {
+                GlfwMouseButtonHook.Remove();
                 CloseWindow();
             }
 
@@ -126,6 +130,12 @@ public sealed unsafe class RaylibBackend : IBackend
     /// <summary>Render-target pixels per game pixel on each axis.</summary>
     public int RenderScale => _targetScale;
 
+    /// <summary>
+    /// Input by frame number laid over the window's (<see cref="ScriptedInput.ApplyOver"/>), frames
+    /// counted from 1 as headless runs count them; null for none.
+    /// </summary>
+    public ScriptedInput? Script { get; set; }
+
     /// <inheritdoc />
     public void BeginFrame(InputState input)
     {
@@ -140,19 +150,14 @@ public sealed unsafe class RaylibBackend : IBackend
         CloseRequested |= WindowShouldClose();
         _frames++;
         InBackground = IsWindowMinimized();
-
-        var f11 = IsKeyDown(KeyboardKey.F11);
-        if (f11 && !_f11WasDown)
+        UpdateLayout();
+        CollectInput();
+        _input.Apply(input, PointerNow(out var touches), touches);
+        Script?.ApplyOver(_frames, input);
+        if (_input.KeyWentDown(Key.F11))
         {
             ToggleBorderlessWindowed();
-        }
-
-        _f11WasDown = f11;
-        UpdateLayout();
-        ReadPointer(input);
-        for (var key = Key.None + 1; key < Key.Count; key++)
-        {
-            input.SetKey(key, IsKeyDown(KeyMap.ToRaylib(key)));
+            UpdateLayout();
         }
     }
 
@@ -184,6 +189,10 @@ public sealed unsafe class RaylibBackend : IBackend
         ClearBackground(BarColor);
         Present(frame);
         EndDrawing();
+
+        // EndDrawing polls the window's events too, and raylib empties its queue of key presses at
+        // the start of every poll: take them now, or a key tapped during this frame is lost.
+        CollectInput();
     }
 
     /// <inheritdoc />
@@ -285,6 +294,7 @@ public sealed unsafe class RaylibBackend : IBackend
 
         _fonts.Dispose();
         _scene.Dispose();
+        GlfwMouseButtonHook.Remove();
         CloseWindow();
         RaylibLog.Detach();
         Interlocked.Decrement(ref s_instances);
@@ -431,22 +441,40 @@ public sealed unsafe class RaylibBackend : IBackend
         EndScissorMode();
     }
 
-    private void ReadPointer(InputState input)
+    private void HookMouseButtons()
     {
-        var touches = GetTouchPointCount();
-        Vector2 position;
-        bool held;
-        if (touches > 0)
+        if (GlfwMouseButtonHook.TryInstall((nint)GetWindowHandle(), _onMouseButton, out var reason))
         {
-            position = GetTouchPosition(0);
-            held = true;
+            _logger.LogDebug("Mouse buttons are heard as they happen");
         }
         else
         {
-            position = GetMousePosition();
-            held = IsMouseButtonDown(MouseButton.Left);
+            _logger.LogInformation("Mouse buttons are read once a poll ({Reason}): a click shorter than a frame may be missed", reason);
+        }
+    }
+
+    private void OnMouseButton(int button, bool down) => _input.OnButton(button, down, _layout.WindowToGame(GetMousePosition()));
+
+    /// <summary>Takes what the last poll saw: the key presses raylib queued, then any held state no event explained.</summary>
+    private void CollectInput()
+    {
+        for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            _input.OnKeyPressed(KeyMap.FromRaylib(code));
         }
 
-        input.SetPointer(_layout.WindowToGame(position), held, touches);
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            _input.SyncKey(key, IsKeyDown(KeyMap.ToRaylib(key)));
+        }
+
+        var position = PointerNow(out var touches);
+        _input.SyncPointer(touches > 0 || IsMouseButtonDown(MouseButton.Left), position);
+    }
+
+    private Vector2 PointerNow(out int touches)
+    {
+        touches = GetTouchPointCount();
+        return _layout.WindowToGame(touches > 0 ? GetTouchPosition(0) : GetMousePosition());
     }
 }

@@ -2,7 +2,6 @@ using System.CommandLine;
 using System.Globalization;
 using Woodcutter.App.Handover;
 using Woodcutter.App.Scripting;
-using Woodcutter.Engine.Input;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -195,32 +194,19 @@ internal static class AppCommandLine
         return null;
     }
 
-    private static ScriptedInput? LoadScript(AppOptions options, out string? problem)
+    private static InputScript? LoadScript(AppOptions options, out string? problem)
     {
         var path = options.ScriptFile!;
-        problem = null;
-        if (Directory.Exists(path))
+        var text = ScriptFile.TryRead(path, out problem);
+        if (text is null)
         {
-            problem = $"--script: {path} is a folder, not a script file";
             return null;
         }
 
-        string text;
+        // Fractions of the screen become pixels once the run knows its screen (see BackendFactory).
         try
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            problem = $"--script: {path} cannot be read: {ex.Message}";
-            return null;
-        }
-
-        // Fractions of the screen become pixels of the screen the script drives.
-        var (width, height) = options.Screen ?? (HeadlessWidth, HeadlessHeight);
-        try
-        {
-            return InputScriptParser.Parse(text, width, height);
+            return InputScriptParser.Parse(text);
         }
         catch (FormatException ex)
         {

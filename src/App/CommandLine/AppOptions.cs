@@ -1,4 +1,4 @@
-using Woodcutter.Engine.Input;
+using Woodcutter.App.Scripting;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -15,7 +15,7 @@ internal sealed record AppOptions
     public string? ScriptFile { get; init; }
 
     /// <summary>The input of <see cref="ScriptFile"/>, read and checked with the command line.</summary>
-    public ScriptedInput? Script { get; init; }
+    public InputScript? Script { get; init; }
 
     public string? DataDir { get; init; }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Woodcutter.App.CommandLine;
 using Woodcutter.Engine.Input;
 
@@ -19,11 +18,14 @@ namespace Woodcutter.App.Scripting;
 /// </summary>
 internal static class InputScriptParser
 {
-    public static ScriptedInput Parse(string text, int screenWidth, int screenHeight)
+    /// <summary>Parses and places the script on a screen of the given size at once.</summary>
+    public static ScriptedInput Parse(string text, int screenWidth, int screenHeight) => Parse(text).Place(screenWidth, screenHeight);
+
+    /// <summary>Parses the script; fractions of the screen are kept until <see cref="InputScript.Place"/> knows its size.</summary>
+    public static InputScript Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var script = new ScriptedInput();
-        var lastPointer = new Vector2(screenWidth / 2f, screenHeight / 2f);
+        var script = new InputScript();
         var lineNumber = 0;
         foreach (var rawLine in text.Split('\n'))
         {
@@ -49,37 +51,43 @@ internal static class InputScriptParser
                 case "hold":
                 case "move":
                     Expect(parts, 4, lineNumber, verb + " X Y");
-                    lastPointer = ParsePoint(parts[2], parts[3], screenWidth, screenHeight, lineNumber);
-                    _ = verb switch
+                    var point = ParsePoint(parts[2], parts[3], lineNumber);
+                    var kind = verb switch
                     {
-                        "tap" => script.Tap(frame, lastPointer),
-                        "hold" => script.Down(frame, lastPointer),
-                        _ => script.Move(frame, lastPointer),
+                        "tap" => InputScript.PointerAction.Tap,
+                        "hold" => InputScript.PointerAction.Down,
+                        _ => InputScript.PointerAction.Move,
                     };
+                    script.AddPointer(frame, kind, point);
                     break;
                 case "release":
+                    ScriptPoint? at = null;
                     if (parts.Length == 4)
                     {
-                        lastPointer = ParsePoint(parts[2], parts[3], screenWidth, screenHeight, lineNumber);
+                        at = ParsePoint(parts[2], parts[3], lineNumber);
                     }
                     else
                     {
                         Expect(parts, 2, lineNumber, "release [X Y]");
                     }
 
-                    script.Up(frame, lastPointer);
+                    script.AddPointer(frame, InputScript.PointerAction.Up, at);
                     break;
                 case "key":
                 case "keydown":
                 case "keyup":
                     Expect(parts, 3, lineNumber, verb + " NAME");
                     var key = ParseKey(parts[2], lineNumber);
-                    _ = verb switch
+                    if (verb != "keyup")
                     {
-                        "key" => script.Press(frame, key),
-                        "keydown" => script.KeyDown(frame, key),
-                        _ => script.KeyUp(frame, key),
-                    };
+                        script.AddKey(frame, ScriptedEventKind.KeyDown, key);
+                    }
+
+                    if (verb != "keydown")
+                    {
+                        script.AddKey(verb == "key" ? frame + 1 : frame, ScriptedEventKind.KeyUp, key);
+                    }
+
                     break;
                 default:
                     throw Error(lineNumber, $"unknown verb '{parts[1]}' (tap, hold, move, release, key, keydown, keyup)");
@@ -119,16 +127,10 @@ internal static class InputScriptParser
         return (long)frame;
     }
 
-    private static Vector2 ParsePoint(string xText, string yText, int width, int height, int line)
-    {
-        var x = ParseCoordinate(xText, width, line);
-        var y = ParseCoordinate(yText, height, line);
+    private static ScriptPoint ParsePoint(string xText, string yText, int line) =>
+        new(ParseCoordinate(xText, line), ParseCoordinate(yText, line));
 
-        // Scripts count from the top-left like a screenshot; the engine's pointer is bottom-left, y up.
-        return new Vector2(x, height - y);
-    }
-
-    private static float ParseCoordinate(string text, int extent, int line)
+    private static ScriptCoordinate ParseCoordinate(string text, int line)
     {
         var pixels = text.EndsWith("px", StringComparison.OrdinalIgnoreCase);
         var number = pixels ? text[..^2] : text;
@@ -137,7 +139,7 @@ internal static class InputScriptParser
             throw Error(line, $"'{text}' is not a coordinate (a fraction like 0.5, or pixels like 540px)");
         }
 
-        return pixels ? value : value * extent;
+        return new ScriptCoordinate(value, pixels);
     }
 
     private static Key ParseKey(string text, int line)

@@ -7,9 +7,30 @@ namespace Woodcutter.Engine.Raylib.Input;
 internal static class KeyMap
 {
     private static readonly KeyboardKey[] Keys = Build();
+    private static readonly Key[] EngineKeys = BuildReverse();
 
     /// <summary>The raylib key for <paramref name="key"/>; <see cref="KeyboardKey.Null"/> for none.</summary>
     public static KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : KeyboardKey.Null;
+
+    /// <summary>The engine key for raylib key code <paramref name="raylibKey"/>; <see cref="Key.None"/> for a key the engine does not report.</summary>
+    public static Key FromRaylib(int raylibKey) => (uint)raylibKey < (uint)EngineKeys.Length ? EngineKeys[raylibKey] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var largest = 0;
+        foreach (var raylib in Keys)
+        {
+            largest = Math.Max(largest, (int)raylib);
+        }
+
+        var engine = new Key[largest + 1];
+        for (var key = Key.None + 1; key < Key.Count; key++)
+        {
+            engine[(int)Keys[(int)key]] = key;
+        }
+
+        return engine;
+    }
 
     private static KeyboardKey[] Build()
     {

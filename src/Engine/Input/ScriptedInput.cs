@@ -7,13 +7,16 @@ namespace Woodcutter.Engine.Input;
 /// down/up events applied at the start of the frame they are scheduled for.
 /// Positions are game-screen pixels, origin bottom-left.
 /// </summary>
+/// <remarks>
+/// Q: What happens to a press and its release scheduled for the same frame?<br/>
+/// A: The press applies in that frame and the release in the next (<see cref="InputEventQueue"/>),
+/// as a window's quick click does: each device takes one edge per frame.
+/// </remarks>
 public sealed class ScriptedInput
 {
     private readonly List<ScriptedEvent> _events = [];
-    private readonly bool[] _held = new bool[(int)Key.Count];
+    private readonly InputEventQueue _due = new(16);
     private int _next;
-    private Vector2 _pointer;
-    private bool _pointerDown;
 
     /// <summary>Frames per second used to turn script times into frames.</summary>
     public const int FramesPerSecond = 60;
@@ -53,59 +56,79 @@ public sealed class ScriptedInput
     }
 
     /// <summary>Number of events not yet applied.</summary>
-    public int Remaining => _events.Count - _next;
+    public int Remaining => _events.Count - _next + _due.Pending;
 
-    /// <summary>Applies the events of <paramref name="frame"/> (and any late ones) to <paramref name="state"/>.</summary>
+    /// <summary>
+    /// Applies the events of <paramref name="frame"/> (and any late ones) to <paramref name="state"/>
+    /// as its only input: the pointer and every key are as the script has them.
+    /// </summary>
     public void Apply(long frame, InputState state)
     {
         ArgumentNullException.ThrowIfNull(state);
+        Advance(frame);
+        state.SetPointer(_due.PointerPosition, _due.PointerHeld);
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            state.SetKey(k, _due.IsKeyHeld(k));
+        }
+    }
+
+    /// <summary>
+    /// Applies the events of <paramref name="frame"/> (and any late ones) over a window's input
+    /// already in <paramref name="state"/>: once the script has used the pointer it replaces the
+    /// window's, and the keys it holds are added to the window's.
+    /// </summary>
+    public void ApplyOver(long frame, InputState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        Advance(frame);
+        if (_due.HasPointer)
+        {
+            state.SetPointer(_due.PointerPosition, _due.PointerHeld);
+        }
+
+        for (var k = Key.None + 1; k < Key.Count; k++)
+        {
+            if (_due.IsKeyHeld(k))
+            {
+                state.SetKey(k, true);
+            }
+        }
+    }
+
+    private void Advance(long frame)
+    {
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
             switch (e.Kind)
             {
                 case ScriptedEventKind.PointerDown:
-                    _pointer = e.Position;
-                    _pointerDown = true;
+                    _due.PointerDown(e.Position);
                     break;
                 case ScriptedEventKind.PointerMove:
-                    _pointer = e.Position;
+                    _due.PointerMove(e.Position);
                     break;
                 case ScriptedEventKind.PointerUp:
-                    _pointer = e.Position;
-                    _pointerDown = false;
+                    _due.PointerUp(e.Position);
                     break;
-                case ScriptedEventKind.KeyDown when (uint)e.Key < (uint)_held.Length:
-                    _held[(int)e.Key] = true;
+                case ScriptedEventKind.KeyDown when e.Key is > Key.None and < Key.Count:
+                    _due.KeyDown(e.Key);
                     break;
-                case ScriptedEventKind.KeyUp when (uint)e.Key < (uint)_held.Length:
-                    _held[(int)e.Key] = false;
+                case ScriptedEventKind.KeyUp when e.Key is > Key.None and < Key.Count:
+                    _due.KeyUp(e.Key);
                     break;
-            }
-
-            // A down and an up in the same frame still count as a press: apply the down now,
-            // the up in the next frame.
-            if (e.Kind == ScriptedEventKind.PointerDown && _next < _events.Count && _events[_next].Frame == e.Frame
-                && _events[_next].Kind == ScriptedEventKind.PointerUp)
-            {
-                var up = _events[_next];
-                _events[_next] = up with { Frame = frame + 1 };
-                break;
             }
         }
 
         if (_next == _events.Count)
         {
-            // Everything is applied: forget it, keeping the storage, so a script topped up while it
+            // Everything is due: forget it, keeping the storage, so a script topped up while it
             // plays (long runs, benchmarks) stays the same size and allocates nothing.
             _events.Clear();
             _next = 0;
         }
 
-        state.SetPointer(_pointer, _pointerDown);
-        for (var k = Key.None + 1; k < Key.Count; k++)
-        {
-            state.SetKey(k, _held[(int)k]);
-        }
+        _due.Apply();
     }
 }

@@ -14,13 +14,33 @@ public sealed class BadCommandLineTests : IDisposable
     {
         Directory.CreateDirectory(_folder.File("a-folder"));
         File.WriteAllText(_folder.File("far.txt"), "0.5 tap 0.5 0.5\n1e300 tap 0.5 0.5\n");
+
+        // Valid lines just past the size limit: refused for its size, not its content.
+        File.WriteAllText(_folder.File("big.txt"), string.Concat(Enumerable.Repeat("0.5 tap 0.5 0.5 # padding\n", (1 << 20) / 26 + 1)));
     }
 
     public void Dispose() => _folder.Dispose();
 
-    // {folder} is an existing folder, {missing} a file that does not exist, {far} a script with a time past any run.
-    public static TheoryData<string[], string> Cases => new()
+    // {folder} is an existing folder, {missing} a file that does not exist, {far} a script with a time past any run,
+    // {big} a script just over the size limit.
+    public static TheoryData<string[], string> Cases
     {
+        get
+        {
+            var cases = BaseCases;
+            if (File.Exists("/dev/zero"))
+            {
+                // An endless source: read whole, it ran the game out of memory.
+                cases.Add(["--frames", "5", "--script", "/dev/zero"], "--script: /dev/zero is larger than 1 MiB");
+            }
+
+            return cases;
+        }
+    }
+
+    private static TheoryData<string[], string> BaseCases => new()
+    {
+        { ["--frames", "5", "--script", "{big}"], "--script: {big} is larger than 1 MiB" },
         { ["--frames", "abc"], "--frames: 'abc' is not a whole number" },
         { ["--frames", "4294967296"], "--frames: '4294967296' is not a whole number from 0 to 2147483647" },
         { ["--frames", "99999999999999999999"], "--frames" },
@@ -62,5 +82,6 @@ public sealed class BadCommandLineTests : IDisposable
     private string Fill(string text) => text
         .Replace("{folder}", _folder.File("a-folder"), StringComparison.Ordinal)
         .Replace("{missing}", _folder.File("missing.txt"), StringComparison.Ordinal)
-        .Replace("{far}", _folder.File("far.txt"), StringComparison.Ordinal);
+        .Replace("{far}", _folder.File("far.txt"), StringComparison.Ordinal)
+        .Replace("{big}", _folder.File("big.txt"), StringComparison.Ordinal);
 }

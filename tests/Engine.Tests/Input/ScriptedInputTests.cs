@@ -40,4 +40,25 @@ public sealed class ScriptedInputTests
         Assert.False(state.PointerHeld);
         Assert.Equal(0, script.Remaining);
     }
+
+    [Fact]
+    public void Down_and_up_in_the_same_frame_are_a_press_then_a_release_for_keys_as_for_the_pointer()
+    {
+        // Timeline: f2 has Enter down and up, and a pointer down, up and down again; each device
+        // takes one edge a frame, the pointer's last press at f4.
+        var at = new Vector2(10f, 20f);
+        var script = new ScriptedInput().KeyDown(2, Key.Enter).KeyUp(2, Key.Enter).Down(2, at).Up(2, at).Down(2, at);
+        var state = new InputState();
+        var seen = new List<string>();
+        for (long frame = 1; frame <= 5; frame++)
+        {
+            state.BeginFrame();
+            script.Apply(frame, state);
+            seen.Add($"f{frame} {(state.IsKeyPressed(Key.Enter) ? "Enter " : "")}{(state.PointerPressed ? "down" : state.PointerReleased ? "up" : "-")}");
+        }
+
+        Assert.Equal(["f1 -", "f2 Enter down", "f3 up", "f4 down", "f5 -"], seen);
+        Assert.True(state.PointerHeld);
+        Assert.False(state.IsKeyDown(Key.Enter));
+    }
 }
