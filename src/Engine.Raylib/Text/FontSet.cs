@@ -175,6 +175,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return new Vector2(width + (fakeBold ? FakeBoldOffset(fontSize) : 0f), fontSize * LineHeightFactor);
     }
 
+    /// <inheritdoc />
+    public bool CanDraw(char character, bool cjkLine, bool bold) => FaceFor(cjkLine, bold).Face.Has(character);
+
     /// <summary>Width of a prepared run, exactly as <see cref="Draw"/> advances.</summary>
     public float Width(TextRunCache run, float fontSize, bool bold)
     {

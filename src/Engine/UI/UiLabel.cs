@@ -8,9 +8,20 @@ namespace Woodcutter.Engine.UI;
 /// One line of plain text, aligned in its rectangle: the cheap label for counters and captions.
 /// Its text run is rebuilt only when the text changes; <see cref="SetNumber"/> formats only when
 /// the value changes. Does not catch the pointer unless <see cref="UiGraphic.RaycastTarget"/> is set.
+/// With <see cref="Fit"/> set, text wider than the rectangle is shrunk, then ended with an ellipsis.
 /// </summary>
+/// <remarks>
+/// Q: When is the fit worked out?<br/>
+/// A: When the text, the size, the weight, the rectangle's width in pixels or the backend's
+///    measurer change, never on a frame where none did; a scale tween scales text and rectangle
+///    alike, so it fits nothing again. The cut line is written into a run made when the text is
+///    set, so fitting in play allocates nothing.
+/// </remarks>
 public sealed class UiLabel : UiGraphic
 {
+    /// <summary>The smallest size, as a share of <see cref="FontSize"/>, that fitting shrinks to unless <see cref="MinFontSize"/> is set.</summary>
+    public const float DefaultMinFontScale = 0.7f;
+
     /// <summary>Characters of the longest 64-bit number, sign included.</summary>
     private const int MaxNumberLength = 20;
 
@@ -31,6 +42,15 @@ public sealed class UiLabel : UiGraphic
     private Vector2 _measured;
     private float _measuredPixels = -1f;
     private ITextMeasurer? _measurer;
+    private UiTextFit _fit;
+    private float _minFontSize;
+    private float _measuredBoxPixels = -1f;
+
+    // What is drawn: the run itself, or the fitted line's run; and at how many pixels.
+    private TextRun? _drawRun;
+    private float _drawPixels;
+    private char[]? _fitChars;
+    private TextRun? _fitRun;
 
     /// <summary>The text. Setting the same text again does nothing.</summary>
     public string Text
@@ -56,6 +76,33 @@ public sealed class UiLabel : UiGraphic
             _run = _textRun;
             _measuredPixels = -1f;
             _showsNumber = false;
+            EnsureFitRoom();
+        }
+    }
+
+    /// <summary>What the label does with text wider than its rectangle; <see cref="UiTextFit.None"/> by default.</summary>
+    public UiTextFit Fit
+    {
+        get => _fit;
+        set
+        {
+            _fit = value;
+            _measuredPixels = -1f;
+            EnsureFitRoom();
+        }
+    }
+
+    /// <summary>
+    /// The smallest size in canvas units that fitting shrinks the text to before it ends it with an
+    /// ellipsis; 0 (the default) means <see cref="DefaultMinFontScale"/> of <see cref="FontSize"/>.
+    /// </summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set
+        {
+            _minFontSize = MathF.Max(0f, value);
+            _measuredPixels = -1f;
         }
     }
 
@@ -129,6 +176,13 @@ public sealed class UiLabel : UiGraphic
         }
 
         _numberRun = own;
+
+        // The fitted line is the clone's own too; it is worked out again when first drawn.
+        _fitChars = null;
+        _fitRun = null;
+        _drawRun = null;
+        _measuredPixels = -1f;
+        EnsureFitRoom();
     }
 
     internal override void Emit(DrawList<UiDrawCommand> list, in UiLayout layout, float alpha)
@@ -147,15 +201,14 @@ public sealed class UiLabel : UiGraphic
 
         var k = layout.CanvasScale;
         var pixels = _fontSize * k;
+        var box = layout.Rect.Size * k;
         var measurer = Host.Ui.Text;
-        if (pixels != _measuredPixels || !ReferenceEquals(measurer, _measurer))
+        if (pixels != _measuredPixels || !ReferenceEquals(measurer, _measurer)
+            || (_fit != UiTextFit.None && box.X != _measuredBoxPixels) || _drawRun is null)
         {
-            _measured = measurer.Measure(_run.Chars, pixels, _bold);
-            _measuredPixels = pixels;
-            _measurer = measurer;
+            Measure(measurer, pixels, box.X);
         }
 
-        var box = layout.Rect.Size * k;
         var x = HorizontalAlignment switch
         {
             UiHorizontalAlignment.Center => (box.X - _measured.X) * 0.5f,
@@ -171,7 +224,7 @@ public sealed class UiLabel : UiGraphic
         var sx = MathF.Abs(layout.Scale.X) / k;
         var sy = MathF.Abs(layout.Scale.Y) / k;
         var screen = layout.ToScreen(new Vector2(layout.Rect.X + (x / k), layout.Rect.Y + layout.Rect.Height - (y / k)));
-        var fontPixels = pixels * sy;
+        var fontPixels = _drawPixels * sy;
         list.Add(new UiDrawCommand(
             UiDrawKind.Text,
             screen.X,
@@ -180,9 +233,49 @@ public sealed class UiLabel : UiGraphic
             _measured.Y * sy,
             color,
             Thickness: Underline ? MathF.Max(1f, fontPixels / 16f) : 0f,
-            Text: _run,
+            Text: _drawRun,
             FontSize: fontPixels,
             Bold: _bold,
             Underline: Underline));
+    }
+
+    private void Measure(ITextMeasurer measurer, float pixels, float boxPixels)
+    {
+        _measuredPixels = pixels;
+        _measuredBoxPixels = boxPixels;
+        _measurer = measurer;
+        _drawRun = _run;
+        _drawPixels = pixels;
+        if (_fit == UiTextFit.None || _fitChars is null || _fitRun is null)
+        {
+            _measured = measurer.Measure(_run!.Chars, pixels, _bold);
+            return;
+        }
+
+        var min = (_minFontSize > 0f ? _minFontSize : _fontSize * DefaultMinFontScale) * (pixels / MathF.Max(_fontSize, float.Epsilon));
+        var fitted = TextFitter.Fit(measurer, _run!.Chars, pixels, min, boxPixels, _bold, _fitChars);
+        _measured = fitted.Size;
+        _drawPixels = fitted.FontSize;
+        if (fitted.Cut)
+        {
+            _fitRun.SetChars(_fitChars.AsSpan(0, fitted.Length));
+            _drawRun = _fitRun;
+        }
+    }
+
+    // Room for the longest line fitting can write, made when the text is set rather than when first drawn.
+    private void EnsureFitRoom()
+    {
+        if (_fit == UiTextFit.None)
+        {
+            return;
+        }
+
+        var need = Math.Max(_showsNumber ? MaxNumberLength : _text.Length, MaxNumberLength) + TextFitter.EllipsisRoom;
+        if (_fitChars is null || _fitChars.Length < need)
+        {
+            _fitChars = new char[need];
+            _fitRun = new TextRun(need);
+        }
     }
 }

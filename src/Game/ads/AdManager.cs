@@ -54,6 +54,12 @@ public sealed class AdManager : Component
     private bool _isInterstitialShownForOnce;
     private bool interstitialOnScreen;
     private bool rewardedOnScreen;
+
+    // The listener of the request that showed the rewarded advert on screen.
+    private DelegateWithVoid? rewardListenerOnScreen;
+
+    // Listeners of rewarded requests made while a full-screen advert was up: answered false when it ends.
+    private DelegateWithVoid? unshownRewardListeners;
     private bool rejected;
     private ILogger? logger;
 
@@ -352,13 +358,26 @@ public sealed class AdManager : Component
 
     /// <summary>
     /// Shows the rewarded advert, or answers the reward listener with false at once when none is
-    /// ready. While a full-screen advert is up it does nothing: the listener is answered when that one ends.
+    /// ready. While a full-screen advert is up nothing is shown: the listener set for this request
+    /// is taken off and answered with false when that advert ends, after its own listeners.
     /// </summary>
+    /// <remarks>
+    /// Q: Why not answer false at once while another advert is up?<br/>
+    /// A: The caller unfreezes the game on the answer; answered at once, the game would run under
+    ///    the advert still on screen.<br/>
+    /// Q: Why is the listener taken off rather than left for the advert on screen to answer?<br/>
+    /// A: Every request is answered once. Left in place, a listener that asked while an
+    ///    interstitial was up would never hear anything, and one that asked again under a rewarded
+    ///    advert would hear once for two requests. The advert on screen answers the listener that
+    ///    was set when it was shown.
+    /// </remarks>
     public void ShowRewarded()
     {
         if (IsFullScreenAdShowing)
         {
             AdLog.RewardedNotShown(Log, null);
+            unshownRewardListeners += delegateOnReward;
+            delegateOnReward = null;
             return;
         }
 
@@ -366,6 +385,7 @@ public sealed class AdManager : Component
         {
             _mIsRewarded = false;
             rewardedOnScreen = true;
+            rewardListenerOnScreen = delegateOnReward;
             Sdk.ShowRewardedAd(Config.AppLovinRewardedAdUnitId);
             return;
         }
@@ -448,9 +468,7 @@ public sealed class AdManager : Component
     public void RewardedAdShowFailedEvent(string adUnitId, AdErrorInfo errorInfo)
     {
         AdLog.RewardedAdShowFailedEvent(Log, (int)errorInfo.Code, null);
-        rewardedOnScreen = false;
-        _mIsRewarded = false;
-        AnswerReward(false);
+        EndRewarded(false);
         LoadRewarded();
     }
 
@@ -461,10 +479,7 @@ public sealed class AdManager : Component
     public void RewardedAdClosedEvent(string adUnitId, AdInfo adInfo)
     {
         AdLog.RewardedAdClosedEvent(Log, null);
-        var rewarded = _mIsRewarded && rewardedOnScreen;
-        rewardedOnScreen = false;
-        _mIsRewarded = false;
-        AnswerReward(rewarded);
+        EndRewarded(_mIsRewarded);
         LoadRewarded();
     }
 
@@ -514,12 +529,7 @@ public sealed class AdManager : Component
             EndInterstitial(false, reload: false);
         }
 
-        if (rewardedOnScreen)
-        {
-            rewardedOnScreen = false;
-            _mIsRewarded = false;
-            AnswerReward(false);
-        }
+        EndRewarded(false);
     }
 
     /// <inheritdoc />
@@ -541,6 +551,7 @@ public sealed class AdManager : Component
         var listeners = delegateDidCloseInterstitial;
         delegateDidCloseInterstitial = null;
         Call(listeners, closed);
+        AnswerUnshownRewarded();
         if (reload)
         {
             LoadInterstitial();
@@ -551,6 +562,35 @@ public sealed class AdManager : Component
     {
         var listeners = delegateDidCloseInterstitial;
         delegateDidCloseInterstitial = null;
+        Call(listeners, false);
+    }
+
+    // Ends the rewarded advert on screen, if any: its listener hears the result, then every request made under it hears false.
+    private void EndRewarded(bool rewarded)
+    {
+        if (!rewardedOnScreen)
+        {
+            // A stray close or failure of an advert this manager did not show answers no one.
+            return;
+        }
+
+        rewardedOnScreen = false;
+        _mIsRewarded = false;
+        var listener = rewardListenerOnScreen;
+        rewardListenerOnScreen = null;
+        if (ReferenceEquals(delegateOnReward, listener))
+        {
+            delegateOnReward = null;
+        }
+
+        Call(listener, rewarded);
+        AnswerUnshownRewarded();
+    }
+
+    private void AnswerUnshownRewarded()
+    {
+        var listeners = unshownRewardListeners;
+        unshownRewardListeners = null;
         Call(listeners, false);
     }
 

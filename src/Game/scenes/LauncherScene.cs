@@ -95,6 +95,7 @@ internal static class LauncherScene
         var (agree, agreeText) = Button(cardObject, "Agree", "Agree", 215f);
 
         var answered = UiFactory.CreateLabel(cardObject, "Starting", japanese ? "ゲームを開始します…" : "Thank you. The game is starting…", 40f, Palette.Ink);
+        answered.Fit = UiTextFit.ShrinkThenEllipsis;
         answered.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f));
 
         var dialog = root.AddComponent<DefaultDialog>();

@@ -89,6 +89,7 @@ internal static class OverlayBuilder
 
         var title = UiFactory.CreateLabel(panel.SceneObject, "Title", NoConnectionTitle, 76f, Palette.Ink);
         title.Bold = true;
+        title.Fit = UiTextFit.ShrinkThenEllipsis;
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(800f, 100f));
 
         var body = UiFactory.CreateRichLabel(panel.SceneObject, "Body", NoConnectionBody, 44f, Palette.Ink);

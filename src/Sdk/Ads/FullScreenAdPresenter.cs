@@ -55,7 +55,7 @@ internal sealed class FullScreenAdPresenter
 
         _content = UiFactory.CreateElement(_root, "Content").Stretch().SceneObject;
         _tag = SdkUi.Box(_content, "TestTag", Color4.Black, new Vector2(0f, 1f), new Vector2(190f, -90f), new Vector2(300f, 90f), 45f);
-        var tagLabel = UiFactory.CreateLabel(_tag.SceneObject, "Caption", "TEST AD", 48f, Color4.White);
+        var tagLabel = SdkUi.FittedLabel(_tag.SceneObject, "Caption", "TEST AD", 48f, Color4.White);
         tagLabel.Bold = true;
         tagLabel.Rect.Stretch();
         _title = SdkUi.Label(_content, "Title", "", 96f, Color4.White, SdkUi.Centre, new Vector2(0f, 200f), new Vector2(1000f, 140f), bold: true);

@@ -19,11 +19,20 @@ internal static class SdkUi
         return image;
     }
 
+    /// <summary>A label placed in <paramref name="box"/>; text too wide for it (a creative's long title) shrinks, then ends with an ellipsis.</summary>
     public static UiLabel Label(SceneObject parent, string name, string text, float size, Color4 color, Vector2 anchor, Vector2 at, Vector2 box, bool bold = false)
     {
-        var label = UiFactory.CreateLabel(parent, name, text, size, color);
+        var label = FittedLabel(parent, name, text, size, color);
         label.Bold = bold;
         label.Rect.Place(anchor, at, box);
+        return label;
+    }
+
+    /// <summary>A label that shrinks, then ends with an ellipsis, text too wide for its rectangle.</summary>
+    public static UiLabel FittedLabel(SceneObject parent, string name, string text, float size, Color4 color)
+    {
+        var label = UiFactory.CreateLabel(parent, name, text, size, color);
+        label.Fit = UiTextFit.ShrinkThenEllipsis;
         return label;
     }
 
@@ -34,7 +43,7 @@ internal static class SdkUi
         image.CornerRadius = size.Y * 0.5f;
         button.Rect.Place(anchor, at, size);
         button.PressScale = 0.95f;
-        var label = UiFactory.CreateLabel(button.SceneObject, "Caption", caption, fontSize, text);
+        var label = FittedLabel(button.SceneObject, "Caption", caption, fontSize, text);
         label.Bold = true;
         label.Rect.Stretch();
         return button;

@@ -151,7 +151,8 @@ public sealed class AdManagerTests
         manager.delegateOnReward = f => answers.Add("reward " + f);
         manager.ShowRewarded();
 
-        // A second watch press while it plays does nothing; an interstitial attempt is skipped as not ready.
+        // A second watch press while it plays shows nothing (it hears false after the first's answer);
+        // an interstitial attempt is skipped as not ready.
         manager.ShowRewarded();
         Assert.False(manager.CanShowInterstitialForIdleMode());
         Assert.False(manager.CanShowRewarded());
@@ -163,7 +164,7 @@ public sealed class AdManagerTests
 
         run.Sdk.GrantReward();
         run.Sdk.CloseRewarded();
-        Assert.Equal(["interstitial False", "reward True"], answers);
+        Assert.Equal(["interstitial False", "reward True", "reward False"], answers);
         Assert.Equal(1, run.Sdk.Count("ShowRewardedAd reward"));
         Assert.Equal(0, run.Sdk.Count("ShowInterstitial inter"));
         Assert.True(manager.CanShowInterstitialForIdleMode());

@@ -24,4 +24,7 @@ public sealed class HeadlessTextMeasurer : ITextMeasurer
         var width = em * fontSize * (bold ? 1.05f : 1f);
         return new Vector2(width, fontSize * LineHeightFactor);
     }
+
+    /// <inheritdoc />
+    public bool CanDraw(char character, bool cjkLine, bool bold) => true;
 }

@@ -40,6 +40,7 @@ internal static class BerserkPopupBuilder
         var loading = BuildLoadingLook(watchFace.SceneObject, out var spinner);
 
         var hint = UiFactory.CreateLabel(panel, "Keys", "Enter watch  ·  Esc close", 34f, HudPalette.Ink.WithAlpha(0.55f));
+        hint.Fit = UiTextFit.ShrinkThenEllipsis;
         hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -480f), new Vector2(820f, 60f));
 
         var manager = new BerserkUIManager { description = description, watchReadyLook = ready, watchLoadingLook = loading };

@@ -50,6 +50,7 @@ internal static class SettingsPopupBuilder
         UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
 
         var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", 29f, HudPalette.Ink.WithAlpha(0.55f));
+        hint.Fit = UiTextFit.ShrinkThenEllipsis;
         hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(820f, 60f));
 
         var manager = new SettingUIManager { buttonSoundOn = soundOn, buttonVibOn = vibrationOn, approveTrackingButton = approve };

@@ -43,19 +43,24 @@ internal static class UiDraw
     public static UiImage Triangle(SceneObject parent, string name, Color4 color, Vector2 at, Vector2 size, float rotation = 0f) =>
         Shape(parent, name, UiImageShape.Triangle, color, at, size, 0f, rotation);
 
-    /// <summary>A bold label with a soft drop shadow, centred in a box at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// A bold label with a soft drop shadow, centred in a box at <paramref name="at"/>; text too
+    /// wide for the box shrinks, then ends with an ellipsis (the shadow fits the same way).
+    /// </summary>
     public static UiLabel Text(SceneObject parent, string name, string text, float size, Color4 color, Vector2 at, Vector2 box, bool shadow = true, UiHorizontalAlignment align = UiHorizontalAlignment.Center)
     {
         if (shadow)
         {
             var back = UiFactory.CreateLabel(parent, name + "Shadow", text, size, HudPalette.Shadow);
             back.Bold = true;
+            back.Fit = UiTextFit.ShrinkThenEllipsis;
             back.HorizontalAlignment = align;
             back.Rect.Place(Centre, at + new Vector2(0f, -size * 0.07f), box);
         }
 
         var label = UiFactory.CreateLabel(parent, name, text, size, color);
         label.Bold = true;
+        label.Fit = UiTextFit.ShrinkThenEllipsis;
         label.HorizontalAlignment = align;
         label.Rect.Place(Centre, at, box);
         return label;
