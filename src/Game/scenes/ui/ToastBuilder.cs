@@ -6,13 +6,13 @@ using Woodcutter.UI;
 
 namespace Woodcutter.Scenes.UI;
 
-/// <summary>Builds the toast: a dark rounded strip near the top of the screen with one line of text.</summary>
+/// <summary>Builds the toast: a dark rounded strip along the top of the screen with one line of text, over the counters and clear of every popup's title.</summary>
 internal static class ToastBuilder
 {
     /// <summary>Seconds a toast stays, from fading in to gone.</summary>
     public const float ShowSeconds = 2.8f;
 
-    private static readonly Vector2 Size = new(940f, 130f);
+    private static readonly Vector2 Size = new(940f, 120f);
 
     public static ToastUIManager Build(SceneObject parent)
     {
@@ -26,12 +26,12 @@ internal static class ToastBuilder
         group.BlocksPointer = false;
 
         var strip = UiFactory.CreateElement(content.SceneObject, "Strip");
-        strip.Place(new Vector2(0.5f, 1f), new Vector2(0f, -250f), Size, new Vector2(0.5f, 1f));
+        strip.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), Size, new Vector2(0.5f, 1f));
         var shadow = UiFactory.CreateImage(strip.SceneObject, "Shadow", HudPalette.Shadow);
-        shadow.CornerRadius = 65f;
+        shadow.CornerRadius = 60f;
         shadow.RaycastTarget = false;
         shadow.Rect.Set(Vector2.Zero, Vector2.One, UiDraw.Centre, new Vector2(0f, -10f), Vector2.Zero);
-        var back = UiDraw.Panel(strip.SceneObject, "Back", HudPalette.Panel, HudPalette.PanelEdge, 65f, 5f);
+        var back = UiDraw.Panel(strip.SceneObject, "Back", HudPalette.Panel, HudPalette.PanelEdge, 60f, 5f);
         back.RaycastTarget = false;
         back.Rect.Stretch();
         var line = UiFactory.CreateLabel(strip.SceneObject, "Message", "", 48f, HudPalette.Cream);
