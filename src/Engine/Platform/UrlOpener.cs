@@ -27,7 +27,7 @@ public sealed class UrlOpener
 
     /// <summary>
     /// Opens <paramref name="url"/>; false with a warning when it is not an http or https address
-    /// or the opener cannot be started. Returns without waiting for the browser.
+    /// or the opener cannot be started (one warning line, no stack trace). Returns without waiting for the browser.
     /// </summary>
     public bool Open(string? url)
     {
@@ -45,7 +45,8 @@ public sealed class UrlOpener
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
-            _logger.LogWarning(e, "Cannot open {Url}: {Program} could not be started", uri.AbsoluteUri, OpenerProgram);
+            // A desktop without an opener is a known state, not a fault: one line says so, with no trace.
+            _logger.LogWarning("Cannot open {Url}: no browser could be opened ({Program} could not be started: {Reason})", uri.AbsoluteUri, OpenerProgram, e.Message);
             return false;
         }
     }

@@ -53,6 +53,7 @@ internal static class GameStatics
         BerserkUIManager.ResetStatics();
         UpgradeUIManager.ResetStatics();
         ParchaseUIManager.ResetStatics();
+        ToastUIManager.ResetStatics();
         TutorialUIManager.ResetStatics();
         ScreenSizeManager.ResetStatics();
         CameraManager.ResetStatics();

@@ -18,6 +18,9 @@ public sealed class Ingame : GameMode
     /// <summary>The HUD asks to open the berserk offer.</summary>
     public static bool berserkPopup;
 
+    /// <summary>The HUD has bought a house upgrade and asks for the upgrade popup.</summary>
+    public static bool upgradePopup;
+
     /// <summary>The HUD asks to move the camera to the view in <see cref="currentMode"/> (the name is part of the HUD's contract).</summary>
     public static bool moveCamaera;
 
@@ -118,6 +121,7 @@ public sealed class Ingame : GameMode
     {
         paused = false;
         berserkPopup = false;
+        upgradePopup = false;
         moveCamaera = false;
         currentMode = 0;
         status = Status.INITIALIZE;
@@ -164,6 +168,13 @@ public sealed class Ingame : GameMode
         {
             SystemManager.ChangeStatus(GameStatus.BERSERK, false);
             berserkPopup = false;
+            return;
+        }
+
+        if (upgradePopup)
+        {
+            SystemManager.ChangeStatus(GameStatus.UPGRADE, false);
+            upgradePopup = false;
             return;
         }
 

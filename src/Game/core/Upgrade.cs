@@ -1,15 +1,19 @@
-using Woodcutter.Gameplay;
+using Woodcutter.UI;
 
 namespace Woodcutter.Core;
 
 /// <summary>
-/// The mode of <see cref="GameStatus.UPGRADE"/>: a purchase over play, for a flow that opens an
-/// upgrade popup first. Play itself buys from the HUD and never enters this status.
+/// The mode of <see cref="GameStatus.UPGRADE"/>: the upgrade popup over play, right after a house
+/// purchase from the HUD. It brings the popup in, plays its coin burst to the end, takes it out and
+/// hands back to play, which shows the view's control again.
 /// </summary>
 /// <remarks>
-/// Q: What does its purchase step do?
-/// A: It buys the next house level if the money allows (the purchase checks that itself), then
-///    waits for the popup to close and hands back to play, which shows the view's control again.
+/// Q: Why does the mode not buy the upgrade itself?<br/>
+/// A: The purchase belongs to the HUD's press, which buys at once (level-up, price, axe, save);
+///    the popup only celebrates what was bought, so a purchase never waits on an animation.<br/>
+/// Q: What ends the popup when the player does nothing?<br/>
+/// A: Its coin burst: the popup stays while the coins fly and leaves once the last one has landed
+///    and rested, so play is back in under three seconds without a press.
 /// </remarks>
 public sealed class Upgrade : GameMode
 {
@@ -31,29 +35,33 @@ public sealed class Upgrade : GameMode
     /// <inheritdoc />
     public override void Init() => status = Status.INITIALIZE;
 
-    /// <summary>One step of the purchase.</summary>
+    /// <summary>One step of the popup.</summary>
     public override void Update()
     {
         switch (status)
         {
             case Status.INITIALIZE:
-                PopupIn();
+                UpgradeUIManager.In();
                 status = Status.WAITINANIMATION;
                 break;
             case Status.WAITINANIMATION:
-                if (PopupAnimationComplete())
+                if (UpgradeUIManager.isCompleteAnimation)
                 {
+                    UpgradeUIManager.StartCoins();
                     status = Status.UPGRADE;
                 }
 
                 break;
             case Status.UPGRADE:
-                UpgradeManager.UpGrade();
-                PopupOut();
-                status = Status.WAITOUTANIMATION;
+                if (UpgradeUIManager.CoinsFinished())
+                {
+                    UpgradeUIManager.Out();
+                    status = Status.WAITOUTANIMATION;
+                }
+
                 break;
             case Status.WAITOUTANIMATION:
-                if (PopupAnimationComplete())
+                if (UpgradeUIManager.isCompleteAnimation)
                 {
                     status = Status.FINALIZE;
                 }
@@ -64,15 +72,4 @@ public sealed class Upgrade : GameMode
                 break;
         }
     }
-
-    // The upgrade popup comes with the other offer popups; until then the flow runs without one.
-    private static void PopupIn()
-    {
-    }
-
-    private static void PopupOut()
-    {
-    }
-
-    private static bool PopupAnimationComplete() => true;
 }

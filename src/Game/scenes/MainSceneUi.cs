@@ -6,8 +6,8 @@ using Woodcutter.UI;
 namespace Woodcutter.Scenes;
 
 /// <summary>
-/// Builds the main scene's interface and presentation: the HUD canvas, the settings, frenzy and
-/// tutorial popups, the camera with its view markers and the effect pools.
+/// Builds the main scene's interface and presentation: the HUD canvas, the settings, frenzy, upgrade
+/// and tutorial popups, the camera with its view markers and the effect pools.
 /// </summary>
 internal static class MainSceneUi
 {
@@ -27,9 +27,13 @@ internal static class MainSceneUi
         SettingsPopupBuilder.Build(popups.SceneObject, keys);
         BerserkPopupBuilder.Build(popups.SceneObject, keys);
 
-        // The upgrade and purchase popups carry only their completion flags; nothing opens them.
-        popups.SceneObject.AddComponent<UpgradeUIManager>();
+        UpgradePopupBuilder.Build(popups.SceneObject, hud.textMoney.Rect);
+
+        // The purchase popup carries only its completion flag; nothing opens it.
         popups.SceneObject.AddComponent<ParchaseUIManager>();
         TutorialBuilder.Build(popups.SceneObject, keys);
+
+        // Last, so that a notice shows over any popup.
+        ToastBuilder.Build(popups.SceneObject);
     }
 }

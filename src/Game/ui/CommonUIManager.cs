@@ -293,11 +293,18 @@ public sealed class CommonUIManager : Component
         Ingame.berserkPopup = true;
     }
 
-    /// <summary>The upgrade control's affordable look: buys the next house level.</summary>
+    /// <summary>The upgrade control's affordable look: buys the next house level, then asks the in-game mode for the upgrade popup.</summary>
     public void PressUpgrade()
     {
         Feedback(SE.LEVELUP);
+        var before = SaveDataManager.data.currentRoomLevel;
         BuyUpgrade();
+
+        // A refused purchase (a second press in the same frame) has nothing to show.
+        if (SaveDataManager.data.currentRoomLevel != before)
+        {
+            Ingame.upgradePopup = true;
+        }
     }
 
     /// <summary>Press of the sell button: selling runs while it is held.</summary>

@@ -50,6 +50,9 @@ public sealed class SettingUIManager : Component
     /// <summary>The consent toggle (scene-set; none in a build without the launcher's question).</summary>
     public ApproveTrackingButton? approveTrackingButton;
 
+    /// <summary>The toast's line when the page cannot be opened because no browser can be started (scene-set, in the player's language).</summary>
+    public string noBrowserMessage = "";
+
     private bool shown;
 
     /// <summary>Creates the popup; the page address comes from the build settings.</summary>
@@ -186,6 +189,11 @@ public sealed class SettingUIManager : Component
     private IEnumerator OpenPageLater()
     {
         yield return new WaitForSeconds(OpenInfoDelay);
-        Opener.Open(url);
+
+        // The opener has logged why; an address it refused is the build's fault, not the player's machine's.
+        if (!Opener.Open(url) && UrlOpener.IsWebAddress(url, out _))
+        {
+            ToastUIManager.Show(noBrowserMessage);
+        }
     }
 }

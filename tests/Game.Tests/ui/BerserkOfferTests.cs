@@ -141,7 +141,7 @@ public sealed class BerserkOfferTests : IDisposable
     }
 
     [Fact]
-    public void TheUpgradeAndPurchaseControllersCarryOnlyTheirCompletionFlags()
+    public void TheUpgradeAndPurchaseCompletionFlagsBelongEachToItsOwnClass()
     {
         Assert.NotNull(UpgradeUIManager.Instance);
         Assert.NotNull(ParchaseUIManager.Instance);

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
 using Woodcutter.Engine.Input;
+using Woodcutter.Engine.Platform;
 using Woodcutter.Save;
 using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
@@ -83,7 +84,38 @@ public sealed class SettingsPopupTests : IDisposable
         _ui.Frames(20);
 
         Assert.Equal(opened ? [url] : [], _ui.Launcher.Opened);
+        Assert.Null(ToastUIManager.Showing);
         Assert.Equal(opened ? 0 : 1, _ui.Logs.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Refused to open", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("en", "No browser could be opened.")]
+    [InlineData("ja", "ブラウザを開けませんでした。")]
+    public void WithNoBrowserToOpenThePageAToastAndOneLogLineWithoutATraceSaySo(string language, string toast)
+    {
+        _ui.Dispose();
+        _ui = new UiScene(language: language);
+        var log = new TraceRecordingLogger();
+        SettingUIManager.Opener = new UrlOpener(log, new UiScene.MissingLauncher());
+        SettingUIManager.In();
+        _ui.Frames(30);
+
+        // P presses the privacy button; the page is asked for 0.2 s (12 frames) after the press.
+        _ui.Backend.Script.Press(_ui.Host.Time.FrameCount + 1, Key.P);
+        _ui.Frames(12);
+        Assert.Null(ToastUIManager.Showing);
+        _ui.Frames(1);
+        Assert.Equal(toast, ToastUIManager.Showing);
+        var (level, message, exception) = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, level);
+        Assert.Null(exception);
+        Assert.Contains("no browser could be opened", message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', message);
+
+        // The toast goes by itself; the popup stays open and usable.
+        _ui.Frames((int)(Woodcutter.Scenes.UI.ToastBuilder.ShowSeconds * 60) + 1);
+        Assert.Null(ToastUIManager.Showing);
+        Assert.True(Popup.IsOpen);
     }
 
     [Fact]
@@ -93,6 +125,20 @@ public sealed class SettingsPopupTests : IDisposable
         Popup.ClosePopup();
         Assert.True(Setting.backToIngame);
     }
+}
+
+/// <summary>Keeps each line with the exception it was logged with, which is what a log file prints as a stack trace.</summary>
+internal sealed class TraceRecordingLogger : ILogger
+{
+    public List<(LogLevel Level, string Message, Exception? Exception)> Lines { get; } = [];
+
+    public IDisposable? BeginScope<TState>(TState state)
+        where TState : notnull => null;
+
+    public bool IsEnabled(LogLevel logLevel) => true;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+        Lines.Add((logLevel, formatter(state, exception), exception));
 }
 
 [Collection(BootCollection.Name)]
@@ -144,5 +190,38 @@ public sealed class TutorialTests : IDisposable
     {
         _ui.Backend.Script.Press(_ui.Host.Time.FrameCount + 1, key);
         _ui.Frames(2);
+    }
+}
+
+[Collection(BootCollection.Name)]
+public sealed class UpgradePopupTests : IDisposable
+{
+    private readonly UiScene _ui = new();
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(20, true)]
+    public void ThePopupShowsTheLevelBoughtAndANewAxeExactlyWhenTheWeaponChanged(int level, bool newAxe)
+    {
+        UiScene.Data.currentRoomLevel = level;
+        UpgradeUIManager.In();
+        var popup = UpgradeUIManager.Instance!;
+
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.levelNumber.Text);
+        Assert.Equal(newAxe, popup.newAxeText.ActiveSelf);
+        Assert.Equal(!newAxe, popup.houseOnlyText.ActiveSelf);
+        Assert.False(UpgradeUIManager.isCompleteAnimation);
+        _ui.Frames(30);
+        Assert.True(UpgradeUIManager.isCompleteAnimation);
+        UpgradeUIManager.Out();
+        Assert.False(UpgradeUIManager.isCompleteAnimation);
+        _ui.Frames(30);
+        Assert.True(UpgradeUIManager.isCompleteAnimation);
+        Assert.Equal("Def", popup.anim.CurrentStateName);
     }
 }

@@ -21,14 +21,15 @@ internal sealed class UiScene : IDisposable
 
     private readonly BootFixture _run;
 
-    public UiScene(int width = 1080, int height = 1920, GameSettings? settings = null)
+    public UiScene(int width = 1080, int height = 1920, GameSettings? settings = null, string? language = null)
     {
         _run = new BootFixture();
         Backend.ScreenWidth = width;
         Backend.ScreenHeight = height;
-        if (settings is not null)
+        if (settings is not null || language is not null)
         {
-            GameServices.Install(_run.Host, _run.Prefs, _run.Web, _run.Reachability, settings);
+            var platform = language is null ? null : new PlatformInfo(language, dataFolderOverride: _run.Prefs.DataFolder);
+            GameServices.Install(_run.Host, _run.Prefs, _run.Web, _run.Reachability, settings ?? GameServices.Settings, platform);
         }
 
         SettingUIManager.Opener = new UrlOpener(GameServices.Logger, Launcher);
@@ -96,6 +97,13 @@ internal sealed class UiScene : IDisposable
         {
             Collect(t.GetChild(i), found);
         }
+    }
+
+    /// <summary>A desktop with no opener program: every start fails as starting a missing program does.</summary>
+    internal sealed class MissingLauncher : IProcessLauncher
+    {
+        public void Start(string program, IReadOnlyList<string> arguments) =>
+            throw new System.ComponentModel.Win32Exception(2, "An error occurred trying to start process 'xdg-open': No such file or directory");
     }
 
     /// <summary>Records what would have been started instead of starting it.</summary>

@@ -10,6 +10,9 @@ namespace Woodcutter.Scenes.UI;
 /// <summary>Builds the settings popup: the sound, vibration and tracking switches, the privacy-policy button and the close button.</summary>
 internal static class SettingsPopupBuilder
 {
+    private const string NoBrowserEnglish = "No browser could be opened.";
+    private const string NoBrowserJapanese = "ブラウザを開けませんでした。";
+
     public static SettingUIManager Build(SceneObject parent, HudKeys keys)
     {
         var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1280f));
@@ -53,7 +56,13 @@ internal static class SettingsPopupBuilder
         hint.Fit = UiTextFit.ShrinkThenEllipsis;
         hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(820f, 60f));
 
-        var manager = new SettingUIManager { buttonSoundOn = soundOn, buttonVibOn = vibrationOn, approveTrackingButton = approve };
+        var manager = new SettingUIManager
+        {
+            buttonSoundOn = soundOn,
+            buttonVibOn = vibrationOn,
+            approveTrackingButton = approve,
+            noBrowserMessage = GameServices.Platform.SystemLanguage == "ja" ? NoBrowserJapanese : NoBrowserEnglish,
+        };
         frame.AddIn("In", manager.CompleteAnimation);
         frame.AddOut("Out", manager.CompleteAnimation);
         frame.Holder.AddComponent(manager);
