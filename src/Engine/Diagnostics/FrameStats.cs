@@ -19,6 +19,7 @@ public sealed class FrameStats
     private long _steadyStart = -1;
     private long _allocatedInSteadyPhase;
     private bool _cpuUnavailable;
+    private bool _frameSaves;
 
     /// <summary>Frames recorded.</summary>
     public long Count { get; private set; }
@@ -28,6 +29,9 @@ public sealed class FrameStats
 
     /// <summary>The main thread's CPU time of each frame, in milliseconds; see <see cref="HasCpuTime"/>.</summary>
     public FrameTimeHistogram Cpu { get; } = new();
+
+    /// <summary>Wall time of the frames that saved the preference store (see <see cref="MarkSaveFrame"/>), in milliseconds.</summary>
+    public FrameTimeHistogram SaveWall { get; } = new();
 
     /// <summary>True when every frame recorded so far came with its CPU time (the platform can read it).</summary>
     public bool HasCpuTime => !_cpuUnavailable && Cpu.Count > 0;
@@ -62,10 +66,19 @@ public sealed class FrameStats
         _steadyStart = Count;
     }
 
+    /// <summary>Marks the frame being run as one that saves, so that its time also counts in <see cref="SaveWall"/>.</summary>
+    public void MarkSaveFrame() => _frameSaves = true;
+
     /// <summary>Records one frame; a negative <paramref name="cpuMs"/> means its CPU time could not be read.</summary>
     internal void Record(double wallMs, double cpuMs, long allocatedBytes)
     {
         Wall.Add(wallMs);
+        if (_frameSaves)
+        {
+            SaveWall.Add(wallMs);
+            _frameSaves = false;
+        }
+
         if (cpuMs >= 0)
         {
             Cpu.Add(cpuMs);
