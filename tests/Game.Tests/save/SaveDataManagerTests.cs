@@ -317,6 +317,29 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.Single(run.Logs.Problems("The save record could not be written"));
     }
 
+    [Fact]
+    public void AFailingDiskBehindTheBackgroundWriterIsLoggedOnce()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("blocked"), "");
+        using var run = new BootFixture(folder.Path);
+        var blocked = Path.Combine(folder.Path, "blocked", "data");
+        GameServices.Install(run.Host, new PreferenceStore(blocked, StorageFileSystem.Instance, run.Logs, writeInBackground: true), run.Web, run.Reachability, new GameSettings { ConfigHost = "http://127.0.0.1:9" });
+        var prefs = GameServices.Prefs;
+
+        // The first save hands its bytes over; its failure is known from the next save on.
+        SaveDataManager.SaveData();
+        Assert.False(prefs.WaitForWrites());
+        Assert.Empty(run.Logs.Problems("The save record could not be written"));
+        SaveDataManager.SaveData();
+        prefs.WaitForWrites();
+        SaveDataManager.SaveData();
+        prefs.WaitForWrites();
+
+        Assert.Single(run.Logs.Problems("The save record could not be written"));
+        Assert.Equal(3, run.Logs.Problems("Preferences not saved").Count);
+    }
+
     public static TheoryData<string, string[]> RecordsAgainstTheTables => new()
     {
         // stored record (the shipped tables: 5 weapons, 14 trees, 25 upgrades) -> what the one warning names
