@@ -18,6 +18,8 @@ public sealed class FrameStats
     private long _allocatedAfterWarmUp;
     private long _steadyStart = -1;
     private long _allocatedInSteadyPhase;
+    private long _steadySaveFrames;
+    private long _allocatedInSteadySaveFrames;
     private bool _cpuUnavailable;
     private bool _frameSaves;
 
@@ -73,10 +75,11 @@ public sealed class FrameStats
     internal void Record(double wallMs, double cpuMs, long allocatedBytes)
     {
         Wall.Add(wallMs);
-        if (_frameSaves)
+        var saves = _frameSaves;
+        _frameSaves = false;
+        if (saves)
         {
             SaveWall.Add(wallMs);
-            _frameSaves = false;
         }
 
         if (cpuMs >= 0)
@@ -93,9 +96,18 @@ public sealed class FrameStats
             _allocatedAfterWarmUp += allocatedBytes;
         }
 
+        // The rule is nothing per frame of play; a save tick may allocate a little: its frames are counted apart.
         if (_steadyStart >= 0 && Count >= _steadyStart + WarmUpFrames)
         {
-            _allocatedInSteadyPhase += allocatedBytes;
+            if (saves)
+            {
+                _steadySaveFrames++;
+                _allocatedInSteadySaveFrames += allocatedBytes;
+            }
+            else
+            {
+                _allocatedInSteadyPhase += allocatedBytes;
+            }
         }
 
         Count++;
@@ -107,7 +119,8 @@ public sealed class FrameStats
 
     /// <summary>
     /// Mean bytes allocated per frame from <see cref="WarmUpFrames"/> frames after the steady
-    /// phase began to the last frame; null when it never began or no frame is that late yet.
+    /// phase began to the last frame, leaving out the frames marked as saving; null when it never
+    /// began or no such frame is that late yet.
     /// </summary>
     public double? MeanAllocatedBytesInSteadyPhase()
     {
@@ -116,7 +129,11 @@ public sealed class FrameStats
             return null;
         }
 
-        var frames = Count - (_steadyStart + WarmUpFrames);
+        var frames = Count - (_steadyStart + WarmUpFrames) - _steadySaveFrames;
         return frames <= 0 ? null : (double)_allocatedInSteadyPhase / frames;
     }
+
+    /// <summary>Mean bytes allocated by the frames marked as saving in the same span; null when there were none.</summary>
+    public double? MeanAllocatedBytesInSteadySaveFrames() =>
+        _steadySaveFrames == 0 ? null : (double)_allocatedInSteadySaveFrames / _steadySaveFrames;
 }

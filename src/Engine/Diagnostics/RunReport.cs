@@ -49,6 +49,10 @@ public sealed class RunReport
         if (stats.SteadyPhaseName is { } phase)
         {
             WriteRounded(w, "allocatedBytesPerFrame" + phase, stats.MeanAllocatedBytesInSteadyPhase());
+            if (stats.MeanAllocatedBytesInSteadySaveFrames() is { } perSave)
+            {
+                w.WriteNumber("allocatedBytesPerSaveFrame" + phase, Math.Round(perSave, 2));
+            }
         }
 
         w.WriteNumber("peakWorkingSetMB", Math.Round(FrameStats.PeakWorkingSetBytes / (1024d * 1024d), 1));

@@ -116,6 +116,30 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_that_save_are_left_out_of_the_play_allocation_figure_and_averaged_apart()
+    {
+        var stats = new FrameStats();
+        stats.BeginSteadyPhase("Play");
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(1, 1, 5_000);
+        }
+
+        stats.Record(1, 1, 0);
+        stats.MarkSaveFrame();
+        stats.Record(1, 1, 300);
+        stats.Record(1, 1, 10);
+        stats.MarkSaveFrame();
+        stats.Record(1, 1, 200);
+
+        Assert.Equal(5, stats.MeanAllocatedBytesInSteadyPhase());
+        Assert.Equal(250, stats.MeanAllocatedBytesInSteadySaveFrames());
+        using var report = Report(stats);
+        Assert.Equal(5, report.RootElement.GetProperty("allocatedBytesPerFramePlay").GetDouble());
+        Assert.Equal(250, report.RootElement.GetProperty("allocatedBytesPerSaveFramePlay").GetDouble());
+    }
+
+    [Fact]
     public void The_thread_cpu_clock_counts_work_on_this_thread()
     {
         Assert.True(ThreadCpuClock.IsAvailable || !OperatingSystem.IsLinux());
