@@ -131,7 +131,9 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
                 return failure;
             }
 
-            var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"));
+            // A window's frames must not wait for the disk; headless runs write on the frame, the same in every run.
+            var prefs = PreferenceStore.Open(dataFolder, folderLock, StorageFileSystem.Instance, loggerFactory.CreateLogger("Preferences"), writeInBackground: !backend.IsHeadless);
+            prefs.Saving += host.Stats.MarkSaveFrame;
             var settings = new GameSettings
             {
                 ConfigHost = configUrl,
@@ -228,6 +230,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         host.Quit();
         prefs?.Save(); // the store reports a save it cannot write
+        prefs?.WaitForWrites(); // however the run ends, it ends with the saves on the disk
 
         if (options.ReportFile is null)
         {

@@ -7,6 +7,9 @@ namespace Woodcutter.PrefsCrashWriter;
 /// <summary>
 /// Saves the preference store in a tight loop until it is killed, so that a test can kill it at
 /// random moments of a save. Prints "loaded N" once, then "saved N" after every completed save.
+/// With "background" after the folder, the store writes on its writer thread: the loop prints
+/// "posted N" after handing save N over (the writer is kept busy, so most kills land mid-write)
+/// and, every <see cref="PostsPerWait"/> saves, waits for the writer and prints "saved N".
 /// </summary>
 public static class CrashWriter
 {
@@ -16,16 +19,23 @@ public static class CrashWriter
     /// <summary>Key of the payload that must always match the counter.</summary>
     public const string PayloadKey = "payload";
 
+    /// <summary>Argument that makes the store write in the background.</summary>
+    public const string BackgroundArgument = "background";
+
+    /// <summary>Saves handed to the background writer between two waits for it.</summary>
+    public const int PostsPerWait = 25;
+
     /// <summary>The payload written with save number <paramref name="counter"/>; its length varies so that saves take different times.</summary>
     public static string Payload(int counter) =>
         new((char)('a' + (counter % 26)), 1 + (int)((counter * 7919L) % 20000));
 
-    /// <summary>Runs the writer on the data folder given as the only argument.</summary>
+    /// <summary>Runs the writer on the data folder given as the first argument.</summary>
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        var background = args.Length == 2 && args[1] == BackgroundArgument;
+        if (args.Length != 1 && !background)
         {
-            Console.Error.WriteLine("usage: Woodcutter.PrefsCrashWriter DATA_FOLDER");
+            Console.Error.WriteLine($"usage: Woodcutter.PrefsCrashWriter DATA_FOLDER [{BackgroundArgument}]");
             return 2;
         }
 
@@ -36,7 +46,7 @@ public static class CrashWriter
             return 3;
         }
 
-        var store = new PreferenceStore(args[0], StorageFileSystem.Instance, NullLogger.Instance);
+        var store = new PreferenceStore(args[0], StorageFileSystem.Instance, NullLogger.Instance, writeInBackground: background);
         var counter = store.GetInt(CounterKey, 0);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"loaded {counter}"));
         while (true)
@@ -50,7 +60,23 @@ public static class CrashWriter
                 return 4;
             }
 
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {counter}"));
+            if (!background)
+            {
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {counter}"));
+                continue;
+            }
+
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"posted {counter}"));
+            if (counter % PostsPerWait == 0)
+            {
+                if (!store.WaitForWrites())
+                {
+                    Console.Error.WriteLine("save failed");
+                    return 4;
+                }
+
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {counter}"));
+            }
         }
     }
 }

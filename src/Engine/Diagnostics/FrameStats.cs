@@ -18,7 +18,10 @@ public sealed class FrameStats
     private long _allocatedAfterWarmUp;
     private long _steadyStart = -1;
     private long _allocatedInSteadyPhase;
+    private long _steadySaveFrames;
+    private long _allocatedInSteadySaveFrames;
     private bool _cpuUnavailable;
+    private bool _frameSaves;
 
     /// <summary>Frames recorded.</summary>
     public long Count { get; private set; }
@@ -28,6 +31,9 @@ public sealed class FrameStats
 
     /// <summary>The main thread's CPU time of each frame, in milliseconds; see <see cref="HasCpuTime"/>.</summary>
     public FrameTimeHistogram Cpu { get; } = new();
+
+    /// <summary>Wall time of the frames that saved the preference store (see <see cref="MarkSaveFrame"/>), in milliseconds.</summary>
+    public FrameTimeHistogram SaveWall { get; } = new();
 
     /// <summary>True when every frame recorded so far came with its CPU time (the platform can read it).</summary>
     public bool HasCpuTime => !_cpuUnavailable && Cpu.Count > 0;
@@ -62,10 +68,20 @@ public sealed class FrameStats
         _steadyStart = Count;
     }
 
+    /// <summary>Marks the frame being run as one that saves, so that its time also counts in <see cref="SaveWall"/>.</summary>
+    public void MarkSaveFrame() => _frameSaves = true;
+
     /// <summary>Records one frame; a negative <paramref name="cpuMs"/> means its CPU time could not be read.</summary>
     internal void Record(double wallMs, double cpuMs, long allocatedBytes)
     {
         Wall.Add(wallMs);
+        var saves = _frameSaves;
+        _frameSaves = false;
+        if (saves)
+        {
+            SaveWall.Add(wallMs);
+        }
+
         if (cpuMs >= 0)
         {
             Cpu.Add(cpuMs);
@@ -80,9 +96,18 @@ public sealed class FrameStats
             _allocatedAfterWarmUp += allocatedBytes;
         }
 
+        // The rule is nothing per frame of play; a save tick may allocate a little: its frames are counted apart.
         if (_steadyStart >= 0 && Count >= _steadyStart + WarmUpFrames)
         {
-            _allocatedInSteadyPhase += allocatedBytes;
+            if (saves)
+            {
+                _steadySaveFrames++;
+                _allocatedInSteadySaveFrames += allocatedBytes;
+            }
+            else
+            {
+                _allocatedInSteadyPhase += allocatedBytes;
+            }
         }
 
         Count++;
@@ -94,7 +119,8 @@ public sealed class FrameStats
 
     /// <summary>
     /// Mean bytes allocated per frame from <see cref="WarmUpFrames"/> frames after the steady
-    /// phase began to the last frame; null when it never began or no frame is that late yet.
+    /// phase began to the last frame, leaving out the frames marked as saving; null when it never
+    /// began or no such frame is that late yet.
     /// </summary>
     public double? MeanAllocatedBytesInSteadyPhase()
     {
@@ -103,7 +129,11 @@ public sealed class FrameStats
             return null;
         }
 
-        var frames = Count - (_steadyStart + WarmUpFrames);
+        var frames = Count - (_steadyStart + WarmUpFrames) - _steadySaveFrames;
         return frames <= 0 ? null : (double)_allocatedInSteadyPhase / frames;
     }
+
+    /// <summary>Mean bytes allocated by the frames marked as saving in the same span; null when there were none.</summary>
+    public double? MeanAllocatedBytesInSteadySaveFrames() =>
+        _steadySaveFrames == 0 ? null : (double)_allocatedInSteadySaveFrames / _steadySaveFrames;
 }

@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Woodcutter.Engine.Diagnostics;
 
 /// <summary>
-/// The JSON report of a run: frame count, frame wall and CPU time, main-thread allocations per
+/// The JSON report of a run: frame count, frame wall and CPU time (and the wall time of the frames
+/// that saved the preference store), main-thread allocations per
 /// frame (over the run and over its steady phase) and peak working set, followed by whatever the
 /// registered sections add.
 /// </summary>
@@ -26,6 +27,15 @@ public sealed class RunReport
         w.WriteStartObject();
         w.WriteNumber("frames", stats.Count);
         WriteTimes(w, "frameMs", stats.Wall);
+        if (stats.SaveWall.Count > 0)
+        {
+            w.WritePropertyName("saveFrameMs");
+            w.WriteStartObject();
+            w.WriteNumber("frames", stats.SaveWall.Count);
+            WriteTimeFields(w, stats.SaveWall);
+            w.WriteEndObject();
+        }
+
         if (stats.HasCpuTime)
         {
             WriteTimes(w, "frameCpuMs", stats.Cpu);
@@ -39,6 +49,10 @@ public sealed class RunReport
         if (stats.SteadyPhaseName is { } phase)
         {
             WriteRounded(w, "allocatedBytesPerFrame" + phase, stats.MeanAllocatedBytesInSteadyPhase());
+            if (stats.MeanAllocatedBytesInSteadySaveFrames() is { } perSave)
+            {
+                w.WriteNumber("allocatedBytesPerSaveFrame" + phase, Math.Round(perSave, 2));
+            }
         }
 
         w.WriteNumber("peakWorkingSetMB", Math.Round(FrameStats.PeakWorkingSetBytes / (1024d * 1024d), 1));
@@ -53,10 +67,15 @@ public sealed class RunReport
     private static void WriteTimes(Utf8JsonWriter w, string name, FrameTimeHistogram times)
     {
         w.WriteStartObject(name);
+        WriteTimeFields(w, times);
+        w.WriteEndObject();
+    }
+
+    private static void WriteTimeFields(Utf8JsonWriter w, FrameTimeHistogram times)
+    {
         w.WriteNumber("median", Math.Round(times.Percentile(50), 4));
         w.WriteNumber("p99", Math.Round(times.Percentile(99), 4));
         w.WriteNumber("max", Math.Round(times.Max, 4));
-        w.WriteEndObject();
     }
 
     private static void WriteRounded(Utf8JsonWriter w, string name, double? value)

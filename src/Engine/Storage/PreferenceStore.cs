@@ -6,13 +6,21 @@ namespace Woodcutter.Engine.Storage;
 /// <summary>
 /// The persistent preference store: strings and 32-bit integers by key, written to disk only on
 /// <see cref="Save"/>. Keys are case-sensitive (ordinal); a string and an integer may share a key,
-/// each in its own map. Main thread only.
+/// each in its own map. Main thread only (a store that writes in the background does its file
+/// work on a thread of its own).
 /// </summary>
 /// <remarks>
 /// <para>The store is the file <see cref="FileName"/> in the data folder. A save serialises the
 /// whole store, writes it to <see cref="TempFileName"/>, flushes it to the disk, puts it in place
 /// of the old file (which stays as <see cref="BackupFileName"/>) and flushes the folder, so a crash
 /// or power cut at any moment leaves either the previous or the new save on disk.</para>
+/// <para>Q: why can a store write in the background?<br/>
+/// A: a save flushes the file and its folder to the disk, which on a slow disk takes longer than
+/// a frame. A store opened to write in the background serialises on the caller's thread and hands
+/// the bytes to one writer thread, which writes them exactly as above, one save after another;
+/// bytes handed over while a write runs replace older ones still waiting, so the newest save wins.
+/// <see cref="WaitForWrites"/> is what quitting calls. Headless runs write on the caller, so that
+/// what is on disk after each frame is the same in every run.</para>
 /// <para>Q: why does a failing save return false instead of throwing?<br/>
 /// A: a full or failing disk must not end the game: play goes on with the values in memory, and
 /// the next save tries again. The failure is logged.</para>
@@ -58,6 +66,8 @@ public sealed class PreferenceStore
     private readonly string _tempPath;
     private readonly bool _persistent;
     private readonly int _maxFileBytes;
+    private readonly BackgroundPreferenceWriter? _writer;
+    private bool _lastSaveFailed;
 
     // Unreadable files that could not be renamed aside yet; saving waits until they are, so that
     // a save never replaces (and with the backup rotation, eventually loses) one of them.
@@ -68,18 +78,19 @@ public sealed class PreferenceStore
     /// <param name="files">The file operations; <see cref="StorageFileSystem.Instance"/> in the game.</param>
     /// <param name="logger">Receives one warning per recovery case and per failed save.</param>
     /// <param name="clock">Time stamps the names of unreadable files set aside; the system clock by default.</param>
-    public PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock = null)
-        : this(dataFolder, files, logger, clock, persistent: true, MaxFileBytes)
+    /// <param name="writeInBackground">True to write saves on a writer thread of the store's own instead of the caller's (see the remarks).</param>
+    public PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock = null, bool writeInBackground = false)
+        : this(dataFolder, files, logger, clock, persistent: true, MaxFileBytes, writeInBackground)
     {
     }
 
     /// <summary>A store whose largest file is <paramref name="maxFileBytes"/> instead of <see cref="MaxFileBytes"/>, so tests need no huge files.</summary>
     internal PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, int maxFileBytes)
-        : this(dataFolder, files, logger, clock, persistent: true, maxFileBytes)
+        : this(dataFolder, files, logger, clock, persistent: true, maxFileBytes, writeInBackground: false)
     {
     }
 
-    private PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, bool persistent, int maxFileBytes)
+    private PreferenceStore(string dataFolder, IStorageFileSystem files, ILogger logger, TimeProvider? clock, bool persistent, int maxFileBytes, bool writeInBackground)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         ArgumentNullException.ThrowIfNull(files);
@@ -102,6 +113,11 @@ public sealed class PreferenceStore
         {
             LoadWithoutChanges();
         }
+
+        if (persistent && writeInBackground)
+        {
+            _writer = new BackgroundPreferenceWriter(WriteInBackground);
+        }
     }
 
     /// <summary>The folder that holds the store's file.</summary>
@@ -110,18 +126,24 @@ public sealed class PreferenceStore
     /// <summary>True when <see cref="Save"/> writes to the data folder; false when the values live in memory only.</summary>
     public bool IsPersistent => _persistent;
 
+    /// <summary>True when saves are written by the store's writer thread.</summary>
+    public bool WritesInBackground => _writer is not null;
+
+    /// <summary>Raised on the caller's thread as each save of a persistent store begins (the run report counts the frames that save).</summary>
+    public event Action? Saving;
+
     /// <summary>
     /// The store of <paramref name="dataFolder"/>: saved there when <paramref name="folderLock"/>
     /// owns the folder; in memory only when it is null (the folder could not be locked), reading
     /// the last save but never changing a file there.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="folderLock"/> owns another folder.</exception>
-    public static PreferenceStore Open(string dataFolder, DataFolderLock? folderLock, IStorageFileSystem files, ILogger logger)
+    public static PreferenceStore Open(string dataFolder, DataFolderLock? folderLock, IStorageFileSystem files, ILogger logger, bool writeInBackground = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (folderLock is null)
         {
-            return new PreferenceStore(dataFolder, files, logger, null, persistent: false, MaxFileBytes);
+            return new PreferenceStore(dataFolder, files, logger, null, persistent: false, MaxFileBytes, writeInBackground: false);
         }
 
         if (!string.Equals(Path.GetFullPath(folderLock.DataFolder), Path.GetFullPath(dataFolder), StringComparison.Ordinal))
@@ -129,7 +151,7 @@ public sealed class PreferenceStore
             throw new ArgumentException($"The lock owns {folderLock.DataFolder}, not {dataFolder}.", nameof(folderLock));
         }
 
-        return new PreferenceStore(dataFolder, files, logger);
+        return new PreferenceStore(dataFolder, files, logger, writeInBackground: writeInBackground);
     }
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
@@ -241,6 +263,9 @@ public sealed class PreferenceStore
     /// Writes the whole store to disk, atomically and durably. Returns false, with a logged warning,
     /// when it could not: the values stay in memory and the file keeps the previous save. A store
     /// in memory only (<see cref="IsPersistent"/> false) never writes and always returns false.
+    /// A store that writes in the background serialises here and returns at once: false when this
+    /// save is refused, or when the last write that finished failed (it was logged then); this
+    /// save's own result comes from <see cref="WaitForWrites"/> or the next save.
     /// </summary>
     public bool Save()
     {
@@ -248,6 +273,8 @@ public sealed class PreferenceStore
         {
             return false;
         }
+
+        Saving?.Invoke();
 
         // Every character takes at least a byte: a store this long is refused before it is serialised.
         var characters = CountStringCharacters();
@@ -270,6 +297,25 @@ public sealed class PreferenceStore
             return false;
         }
 
+        if (_writer is not null)
+        {
+            return _writer.HandOver(contents);
+        }
+
+        var written = WriteToDisk(contents);
+        _lastSaveFailed = !written;
+        return written;
+    }
+
+    /// <summary>
+    /// Returns once every save so far is on the disk or has failed (at once for a store that writes
+    /// on the caller); true when the last of them reached the disk.
+    /// </summary>
+    public bool WaitForWrites() => _writer?.WaitUntilWritten() ?? (_persistent && !_lastSaveFailed);
+
+    /// <summary>Writes the file's bytes: temp file, flush, replace (keeping the backup), flush the folder; false, logged, when they did not all reach the disk.</summary>
+    private bool WriteToDisk(ReadOnlySpan<byte> contents)
+    {
         try
         {
             _files.CreateFolder(DataFolder);
@@ -300,6 +346,21 @@ public sealed class PreferenceStore
         }
 
         return true;
+    }
+
+    /// <summary>The writer thread's write: as on the caller, and whatever else goes wrong is logged too, never thrown out of the thread.</summary>
+    private bool WriteInBackground(ReadOnlyMemory<byte> contents)
+    {
+        try
+        {
+            return WriteToDisk(contents.Span);
+        }
+        catch (Exception e)
+        {
+            _logger.LogWarning(e, "Preferences not saved to {Path}; the previous save is kept", _path);
+            TryDelete(_tempPath);
+            return false;
+        }
     }
 
     private void Load()

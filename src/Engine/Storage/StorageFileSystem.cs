@@ -1,4 +1,5 @@
 using System.Globalization;
+using Microsoft.Win32.SafeHandles;
 
 namespace Woodcutter.Engine.Storage;
 
@@ -63,32 +64,28 @@ public sealed class StorageFileSystem : IStorageFileSystem
     /// <inheritdoc />
     public void WriteAndFlush(string path, ReadOnlySpan<byte> contents)
     {
-        if (NativeFileWrite.IsSupported)
+        if (OperatingSystem.IsWindows())
         {
-            NativeFileWrite.WriteAndFlush(path, contents);
+            using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+            WriteWholeAndFlush(handle, contents);
             return;
         }
 
-        var options = new FileStreamOptions
+        // File.OpenHandle takes no create mode: a file it makes is 0644 (by the usual umask) until
+        // narrowed, and whoever opens it in between can read what is written later. The stream's
+        // options create it 0600; only its handle is used.
+        using var stream = new FileStream(path, new FileStreamOptions
         {
             Mode = FileMode.Create,
             Access = FileAccess.Write,
             Share = FileShare.None,
-        };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
+            BufferSize = 0,
+            UnixCreateMode = OwnerOnly,
+        });
 
-        using var stream = new FileStream(path, options);
-        if (!OperatingSystem.IsWindows())
-        {
-            // UnixCreateMode applies only to a new file; a leftover one may carry a wider mode.
-            File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
-        }
-
-        stream.Write(contents);
-        stream.Flush(flushToDisk: true);
+        // The create mode applies only to a new file; a leftover one may carry a wider mode.
+        File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
+        WriteWholeAndFlush(stream.SafeFileHandle, contents);
     }
 
     /// <inheritdoc />
@@ -96,22 +93,13 @@ public sealed class StorageFileSystem : IStorageFileSystem
     {
         if (File.Exists(destination))
         {
-            if (NativeFileWrite.IsSupported && NativeFileWrite.TryReplace(source, destination, backup))
-            {
-                return;
-            }
-
             // On Unix this hard-links the old file as the backup, then renames over it: the
             // destination name never stops pointing at a complete file.
             File.Replace(source, destination, backup, ignoreMetadataErrors: true);
         }
-        else if (NativeFileWrite.IsSupported)
-        {
-            NativeFileWrite.RenameTo(source, destination);
-        }
         else
         {
-            File.Move(source, destination, overwrite: false);
+            File.Move(source, destination, overwrite: true);
         }
     }
 
@@ -120,6 +108,13 @@ public sealed class StorageFileSystem : IStorageFileSystem
 
     /// <inheritdoc />
     public void Delete(string path) => File.Delete(path);
+
+    private static void WriteWholeAndFlush(SafeFileHandle handle, ReadOnlySpan<byte> contents)
+    {
+        // Truncated on open, so the whole file is the one write at offset 0.
+        RandomAccess.Write(handle, contents, fileOffset: 0);
+        RandomAccess.FlushToDisk(handle);
+    }
 
     /// <inheritdoc />
     public void FlushDirectory(string folder)

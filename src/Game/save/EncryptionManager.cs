@@ -60,8 +60,7 @@ public static class EncryptionManager
         ArgumentNullException.ThrowIfNull(_strData);
         byte[] plain = utf8.GetBytes(_strData);
         using Aes aes = CreateCipher(_version);
-        using ICryptoTransform encryptor = aes.CreateEncryptor();
-        return Convert.ToBase64String(encryptor.TransformFinalBlock(plain, 0, plain.Length));
+        return Convert.ToBase64String(aes.EncryptCbc(plain, aes.IV, PaddingMode.PKCS7));
     }
 
     /// <summary>The text that <see cref="EncryptData"/> was given, from its stored form.</summary>
@@ -82,8 +81,7 @@ public static class EncryptionManager
         }
 
         using Aes aes = CreateCipher(_version);
-        using ICryptoTransform decryptor = aes.CreateDecryptor();
-        return utf8.GetString(decryptor.TransformFinalBlock(cipher, 0, cipher.Length));
+        return utf8.GetString(aes.DecryptCbc(cipher, aes.IV, PaddingMode.PKCS7));
     }
 
     /// <summary>Configures <paramref name="aes"/> for the stored format with the given key and IV texts.</summary>

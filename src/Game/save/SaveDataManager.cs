@@ -34,7 +34,7 @@ public static class SaveDataManager
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
 
-    // Made on the first save and kept: its buffers make a save allocate nothing.
+    // Made while loading and kept: a save tick then allocates only a little, and no frame of play anything.
     private static SaveRecordEncoder? encoder;
 
     /// <summary>
@@ -63,7 +63,7 @@ public static class SaveDataManager
     /// <summary>
     /// Makes what a save needs while the game loads: the encoder (its buffers, cipher and JSON
     /// metadata) and room in the store for the record, with space for its numbers to grow. The
-    /// first save of play then allocates nothing, like every later one.
+    /// first save of play then costs what every later one does: a little, on its save tick only.
     /// </summary>
     private static void PrepareSaving()
     {

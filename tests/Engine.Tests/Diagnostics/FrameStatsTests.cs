@@ -90,6 +90,56 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_marked_as_saving_get_their_own_figures_and_the_mark_lasts_one_frame()
+    {
+        var stats = new FrameStats();
+        stats.Record(8.0, 1, 0);
+        using (var none = Report(stats))
+        {
+            Assert.False(none.RootElement.TryGetProperty("saveFrameMs", out _));
+        }
+
+        // Frame 2 saves twice, frame 3 not at all, frame 4 once.
+        stats.MarkSaveFrame();
+        stats.MarkSaveFrame();
+        stats.Record(30.0, 1, 0);
+        stats.Record(8.0, 1, 0);
+        stats.MarkSaveFrame();
+        stats.Record(10.0, 1, 0);
+
+        using var report = Report(stats);
+        var saves = report.RootElement.GetProperty("saveFrameMs");
+        Assert.Equal(2, saves.GetProperty("frames").GetInt32());
+        Assert.Equal(30.0, saves.GetProperty("max").GetDouble(), 3);
+        Assert.Equal(10.0, saves.GetProperty("median").GetDouble(), 2);
+        Assert.Equal(4, report.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void Frames_that_save_are_left_out_of_the_play_allocation_figure_and_averaged_apart()
+    {
+        var stats = new FrameStats();
+        stats.BeginSteadyPhase("Play");
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Record(1, 1, 5_000);
+        }
+
+        stats.Record(1, 1, 0);
+        stats.MarkSaveFrame();
+        stats.Record(1, 1, 300);
+        stats.Record(1, 1, 10);
+        stats.MarkSaveFrame();
+        stats.Record(1, 1, 200);
+
+        Assert.Equal(5, stats.MeanAllocatedBytesInSteadyPhase());
+        Assert.Equal(250, stats.MeanAllocatedBytesInSteadySaveFrames());
+        using var report = Report(stats);
+        Assert.Equal(5, report.RootElement.GetProperty("allocatedBytesPerFramePlay").GetDouble());
+        Assert.Equal(250, report.RootElement.GetProperty("allocatedBytesPerSaveFramePlay").GetDouble());
+    }
+
+    [Fact]
     public void The_thread_cpu_clock_counts_work_on_this_thread()
     {
         Assert.True(ThreadCpuClock.IsAvailable || !OperatingSystem.IsLinux());

@@ -9,21 +9,25 @@ public sealed class PreferenceStoreFaultTests
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "memory-prefs");
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_disk_failing_at_any_operation_of_a_save_keeps_play_going_and_a_loadable_file(bool diskStaysDead)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_disk_failing_at_any_operation_of_a_save_keeps_play_going_and_a_loadable_file(bool diskStaysDead, bool background)
     {
         var operationsPerSave = CountOperationsOfOneSave();
         for (var failing = 1; failing <= operationsPerSave; failing++)
         {
             var (files, store) = StoreWithSavedLevel(1);
             var log = new RecordingLogger();
-            store = new PreferenceStore(Folder, files, log);
+            store = new PreferenceStore(Folder, files, log, writeInBackground: background);
             store.SetInt("level", 2);
             files.FailAt = files.Operations + failing;
             files.KeepFailing = diskStaysDead;
 
-            Assert.False(store.Save(), $"failure at operation {failing}");
+            // In the background the save is handed over at once, and its failure is known once written.
+            Assert.Equal(background, store.Save());
+            Assert.False(store.WaitForWrites(), $"failure at operation {failing}");
             Assert.Equal(2, store.GetInt("level", 0));
             Assert.Single(log.Warnings);
 
@@ -31,25 +35,33 @@ public sealed class PreferenceStoreFaultTests
             files.FailAt = null;
             var reopened = new PreferenceStore(Folder, files, new RecordingLogger()).GetInt("level", 0);
             Assert.True(reopened is 1 or 2, $"failure at operation {failing} reloaded {reopened}");
-            Assert.True(store.Save());
+
+            // A background save reports the failure it knows of, the last write's.
+            Assert.Equal(!background, store.Save());
+            Assert.True(store.WaitForWrites());
             Assert.Equal(2, new PreferenceStore(Folder, files, new RecordingLogger()).GetInt("level", 0));
+            Assert.Single(log.Warnings);
         }
     }
 
-    [Fact]
-    public void A_power_cut_at_any_operation_of_a_save_restores_the_last_or_the_previous_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_power_cut_at_any_operation_of_a_save_restores_the_last_or_the_previous_save(bool background)
     {
         var operationsPerSave = CountOperationsOfOneSave();
 
         // One step past the last operation is a cut right after a save that completed.
         for (var cut = 1; cut <= operationsPerSave + 1; cut++)
         {
-            var (files, store) = StoreWithSavedLevel(1);
+            var (files, store) = StoreWithSavedLevel(1, background);
             store.SetInt("level", 2);
             store.SetString("note", new string('x', 1000));
             files.FailAt = files.Operations + cut;
 
-            var saved = store.Save();
+            // The cut comes while the writer thread is at that operation; the power is out before anything else runs.
+            store.Save();
+            var saved = store.WaitForWrites();
             files.Crash();
 
             var reopened = new PreferenceStore(Folder, files, new RecordingLogger());
@@ -90,14 +102,15 @@ public sealed class PreferenceStoreFaultTests
         Assert.Equal(5, new PreferenceStore(Folder, files, new RecordingLogger()).GetInt("level", 0));
     }
 
-    private static (MemoryFileSystem Files, PreferenceStore Store) StoreWithSavedLevel(int level)
+    private static (MemoryFileSystem Files, PreferenceStore Store) StoreWithSavedLevel(int level, bool background = false)
     {
         var files = new MemoryFileSystem();
-        var store = new PreferenceStore(Folder, files, new RecordingLogger());
+        var store = new PreferenceStore(Folder, files, new RecordingLogger(), writeInBackground: background);
         store.SetInt("level", level);
         Assert.True(store.Save());
         store.SetInt("level", level);
         Assert.True(store.Save());
+        Assert.True(store.WaitForWrites());
         return (files, store);
     }
 

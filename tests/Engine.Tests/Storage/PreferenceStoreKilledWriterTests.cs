@@ -12,8 +12,10 @@ public sealed class PreferenceStoreKilledWriterTests
     private const int Kills = 40;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    [Fact]
-    public async Task A_writer_killed_mid_save_always_leaves_the_last_or_the_previous_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_writer_killed_mid_save_always_leaves_a_whole_save_no_older_than_the_last_it_reported(bool background)
     {
         using var folder = new TempFolder();
         var random = new Random(20240131);
@@ -21,15 +23,15 @@ public sealed class PreferenceStoreKilledWriterTests
 
         for (var kill = 0; kill < Kills; kill++)
         {
-            using var writer = StartWriter(folder.Path);
+            using var writer = StartWriter(folder.Path, background);
             Assert.Equal($"loaded {lastLoaded}", await ReadLineAsync(writer));
-            var lastReported = lastLoaded;
+            var progress = new Progress(lastLoaded);
 
             // Let it complete a few saves, then kill it somewhere inside the next ones.
             var savesBeforeKill = random.Next(1, 4);
-            for (var i = 0; i < savesBeforeKill; i++)
+            while (progress.Saves < savesBeforeKill)
             {
-                lastReported = SaveNumber(await ReadLineAsync(writer));
+                progress.Read(await ReadLineAsync(writer));
             }
 
             Thread.SpinWait(random.Next(0, 200_000));
@@ -41,7 +43,7 @@ public sealed class PreferenceStoreKilledWriterTests
 
             foreach (var line in (await writer.StandardOutput.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
-                lastReported = SaveNumber(line);
+                progress.Read(line);
             }
 
             // The killed process held the folder lock; the OS must have released it.
@@ -50,23 +52,20 @@ public sealed class PreferenceStoreKilledWriterTests
             var store = new PreferenceStore(folder.Path, StorageFileSystem.Instance, new RecordingLogger());
             var counter = store.GetInt(CrashWriter.CounterKey, -1);
 
-            // The save after the last reported one may have completed just before the kill.
+            // Nothing reported saved is lost. Newer saves may be there: the one after the last
+            // reported may have completed just before the kill, and in the background any save
+            // handed over (the last one perhaps just before its "posted" line) may have been written.
+            var newest = progress.LastHandedOver + 1;
             Assert.True(
-                counter == lastReported || counter == lastReported + 1,
-                $"kill {kill}: reloaded save {counter}, last reported save {lastReported}");
+                counter >= progress.LastSaved && counter <= newest,
+                $"kill {kill}: reloaded save {counter}, last reported saved {progress.LastSaved}, newest possible {newest}");
             Assert.Equal(CrashWriter.Payload(counter), store.GetString(CrashWriter.PayloadKey, string.Empty));
             lastLoaded = counter;
         }
     }
 
-    private static int SaveNumber(string line)
-    {
-        Assert.StartsWith("saved ", line, StringComparison.Ordinal);
-        return int.Parse(line["saved ".Length..], CultureInfo.InvariantCulture);
-    }
-
-    private static Process StartWriter(string dataFolder) =>
-        Process.Start(DotnetProcess.StartInfo(typeof(CrashWriter).Assembly.Location, [dataFolder]))
+    private static Process StartWriter(string dataFolder, bool background) =>
+        Process.Start(DotnetProcess.StartInfo(typeof(CrashWriter).Assembly.Location, background ? [dataFolder, CrashWriter.BackgroundArgument] : [dataFolder]))
         ?? throw new InvalidOperationException("The writer did not start.");
 
     private static async Task<string> ReadLineAsync(Process writer)
@@ -80,5 +79,32 @@ public sealed class PreferenceStoreKilledWriterTests
         }
 
         return line;
+    }
+
+    /// <summary>What the writer has reported: the last save it saw on the disk, the last it handed over.</summary>
+    private sealed class Progress(int loaded)
+    {
+        public int Saves { get; private set; }
+
+        public int LastSaved { get; private set; } = loaded;
+
+        public int LastHandedOver { get; private set; } = loaded;
+
+        public void Read(string line)
+        {
+            if (line.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                LastSaved = Number(line, "saved ");
+                LastHandedOver = Math.Max(LastHandedOver, LastSaved);
+                Saves++;
+            }
+            else
+            {
+                Assert.StartsWith("posted ", line, StringComparison.Ordinal);
+                LastHandedOver = Number(line, "posted ");
+            }
+        }
+
+        private static int Number(string line, string prefix) => int.Parse(line[prefix.Length..], CultureInfo.InvariantCulture);
     }
 }

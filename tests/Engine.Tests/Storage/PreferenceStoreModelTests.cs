@@ -10,16 +10,18 @@ public sealed class PreferenceStoreModelTests
     private static readonly string[] Keys = ["a", "A", "b", "saveData", "saveDataVersion", "ключ", ""];
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void The_store_matches_the_model_through_random_steps(int seed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(7, true)]
+    public void The_store_matches_the_model_through_random_steps(int seed, bool background)
     {
         var random = new Random(seed);
         var files = new MemoryFileSystem();
-        var store = new PreferenceStore(Folder, files, new RecordingLogger());
+        var store = new PreferenceStore(Folder, files, new RecordingLogger(), writeInBackground: background);
         var live = new Model();
 
         // What the disk may hold: one model after a completed save, two after a failed one.
@@ -62,6 +64,11 @@ public sealed class PreferenceStoreModelTests
                     var failing = random.Next(3) == 0;
                     files.FailAt = failing ? files.Operations + 1 + random.Next(6) : null;
                     var saved = store.Save();
+                    if (background)
+                    {
+                        saved = store.WaitForWrites();
+                    }
+
                     files.FailAt = null;
                     if (saved)
                     {
@@ -75,7 +82,7 @@ public sealed class PreferenceStoreModelTests
 
                     break;
                 case 7:
-                    store = Reopen(files, onDisk, step, crash: random.Next(2) == 0);
+                    store = Reopen(files, onDisk, step, crash: random.Next(2) == 0, background);
                     live = Model.Of(store, Keys);
                     onDisk = [live.Copy()];
                     break;
@@ -92,14 +99,14 @@ public sealed class PreferenceStoreModelTests
         }
     }
 
-    private static PreferenceStore Reopen(MemoryFileSystem files, List<Model> onDisk, int step, bool crash)
+    private static PreferenceStore Reopen(MemoryFileSystem files, List<Model> onDisk, int step, bool crash, bool background)
     {
         if (crash)
         {
             files.Crash();
         }
 
-        var store = new PreferenceStore(Folder, files, new RecordingLogger());
+        var store = new PreferenceStore(Folder, files, new RecordingLogger(), writeInBackground: background);
         var loaded = Model.Of(store, Keys);
         Assert.True(onDisk.Exists(m => m.SameAs(loaded)), $"step {step}: reopened store matches no save");
         return store;
