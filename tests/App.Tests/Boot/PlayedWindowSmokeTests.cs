@@ -18,7 +18,8 @@ namespace Woodcutter.App.Tests.Boot;
 /// The frames are those of this record under fixed steps, where the automatic player acts on the
 /// same frames every run (after the launcher's consent question, which it answers): tutorial open
 /// at 240, the tree grown with pop-ups at 308, the sell view at rest at 372, pieces thrown at 396,
-/// coins on their way at 460, the house's level-up at 540.
+/// coins on their way at 460, the upgrade popup over the house at 540, the house at its new level
+/// with the next price at 720.
 /// </remarks>
 public sealed class PlayedWindowSmokeTests : IDisposable
 {
@@ -38,10 +39,10 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         // upgrade's 400, so the player chops twice (1 wood, then 2 from the grown tree), sells 17
         // and can pay.
         StoreRecord(data, new SaveData { currentMoney = 384, currentWoods = 14, hitCount = 19, completeTutorlal = false });
-        string[] frames = ["240", "308", "372", "396", "460", "540"];
+        string[] frames = ["240", "308", "372", "396", "460", "540", "720"];
         var shots = frames.ToDictionary(f => f, f => _folder.File($"frame{f}.png"));
 
-        var report = RunGame(data, 550, [.. frames.SelectMany(f => new[] { "--screenshot", $"{f}:{shots[f]}" })]);
+        var report = RunGame(data, 730, [.. frames.SelectMany(f => new[] { "--screenshot", $"{f}:{shots[f]}" })]);
 
         var save = report.GetProperty("save");
         var play = report.GetProperty("play");
@@ -75,8 +76,11 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         Assert.True(coinShare >= before + 0.01, Percent($"money icons flying to the counter: gold covers {coinShare:P1} of the middle, {before:P1} before the sale"));
 
         var levelUp = ReadPortrait(shots["540"]);
-        AssertShare(levelUp, "the new level's white fence and the smoke around the house", IsWhite, 0f, 0.2f, 1f, 0.6f, atLeast: 0.01);
-        AssertShare(levelUp, "the grey upgrade control with the next, unaffordable price", IsGrey, 0.15f, 0.6f, 0.85f, 0.72f, atLeast: 0.4);
+        AssertShare(levelUp, "the upgrade popup's cream card in the middle of the screen", IsCream, 0.15f, 0.45f, 0.85f, 0.65f, atLeast: 0.3);
+
+        var upgraded = ReadPortrait(shots["720"]);
+        AssertShare(upgraded, "the new level's white fence around the house", IsWhite, 0f, 0.2f, 1f, 0.6f, atLeast: 0.01);
+        AssertShare(upgraded, "the grey upgrade control with the next, unaffordable price", IsGrey, 0.15f, 0.6f, 0.85f, 0.72f, atLeast: 0.4);
     }
 
     private static bool IsCream(byte r, byte g, byte b) => r >= 200 && g >= 190 && b >= 170 && r - b is >= 8 and <= 40;
