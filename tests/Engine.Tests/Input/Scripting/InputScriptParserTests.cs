@@ -1,8 +1,7 @@
 using System.Numerics;
-using Woodcutter.App.Scripting;
 using Woodcutter.Engine.Input;
 
-namespace Woodcutter.App.Tests.CommandLine;
+namespace Woodcutter.Engine.Tests.Input.Scripting;
 
 public sealed class InputScriptParserTests
 {
