@@ -1,10 +1,9 @@
 #!/usr/bin/env bash
-# Idle footprint under a virtual display, side by side in one run. Each of three runs (the App's
-# two and the demo program's)
-# records the draw list of one of its frames (`--Diagnostics:RecordDrawList`, the demo's
-# `--record-draw-list`), and bench/BareLoop
-# then replays it with raylib alone: the same lit primitives, UI shapes and text, drawn into a
-# render target of the same size and scale and letterboxed the same way. What the driver costs
+# Idle footprint under a virtual display, side by side in one run. Each of three runs (two of the
+# App, one of the demo program) records the draw list of one of its frames
+# (`--Diagnostics:RecordDrawList`, the demo's `--record-draw-list`), and bench/BareLoop then
+# replays it with raylib alone: the same lit primitives, UI shapes and text, drawn into a render
+# target of the same size and scale and letterboxed the same way. What the driver costs
 # (llvmpipe keeps textures, buffers and its per-draw data in process memory, and draws on the
 # CPU) is then the same on both sides, and what is left is the engine, the game and the process
 # around them. The three runs:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Woodcutter.Engine.Input;
+using Woodcutter.Engine.Input.Scripting;
 
 namespace Woodcutter.Engine.Tests.Input.Scripting;
 
