@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Idle footprint under a virtual display, side by side in one run. Each of three runs of the App
-# records the draw list of one of its frames (`--Diagnostics:RecordDrawList`), and bench/BareLoop
-# then replays it with raylib alone: the same lit primitives, UI shapes and text, drawn into a
-# render target of the same size and scale and letterboxed the same way. What the driver costs
+# Idle footprint under a virtual display, side by side in one run. Each of three runs (two of the
+# App, one of the demo program) records the draw list of one of its frames
+# (`--Diagnostics:RecordDrawList`, the demo's `--record-draw-list`), and bench/BareLoop then
+# replays it with raylib alone: the same lit primitives, UI shapes and text, drawn into a render
+# target of the same size and scale and letterboxed the same way. What the driver costs
 # (llvmpipe keeps textures, buffers and its per-draw data in process memory, and draws on the
 # CPU) is then the same on both sides, and what is left is the engine, the game and the process
 # around them. The three runs:
@@ -10,7 +11,7 @@
 # 1. the game in play (`--autoplay --fixed-step`: consent given, tutorial passed, chopping and
 #    selling);
 # 2. the game idling in its launcher after a fresh start (the consent dialog);
-# 3. the App's demo scene (`--demo`), idling.
+# 3. the engine's demo scene (samples/Demo.App), idling.
 #
 # For each it prints the main thread's CPU use while idling (from /proc, as a share of one core)
 # and the peak resident memory (VmHWM), and the same for a bare loop drawing the demo's layout
@@ -22,7 +23,7 @@
 # Usage: bench/compare-footprint.sh [SECONDS]      (default 10 of idling, after a 4 s start)
 # Environment: RENDER_SCALE (default: the game's default, 1) is given to every run. BUILD=native
 # measures the game as players get it (published, compiled to native code) instead of the Release
-# build on the shared runtime; BareLoop is the same in both.
+# build on the shared runtime; BareLoop and the demo are the same in both.
 # Needs Linux (/proc), the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -53,6 +54,8 @@ else
   app="$(pwd)/src/App/bin/Release/net10.0/Woodcutter"
 fi
 dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
+dotnet build -c Release -nologo -v quiet samples/Demo.App/Demo.App.csproj >"$work/build-demo.log" || { cat "$work/build-demo.log"; exit 2; }
+demo="$(pwd)/samples/Demo.App/bin/Release/net10.0/Woodcutter.Demo"
 bare="$(pwd)/bench/BareLoop/bin/Release/net10.0/Woodcutter.BareLoop"
 
 # Samples one process: main-thread CPU ticks (utime + stime of the thread whose id is the
@@ -90,8 +93,8 @@ bash "$work/sample.sh" play-replay $warm $seconds "$bare" --replay "$work/play.b
 bash "$work/sample.sh" game $warm $seconds "$app" --frames $frames --data-dir "$work/data" \\
   --report "$work/game.json" --Window:RenderScale=$scale --Diagnostics:RecordDrawList=$record:"$work/game.bin"
 bash "$work/sample.sh" game-replay $warm $seconds "$bare" --replay "$work/game.bin" --frames $frames --supersample $scale $replay_fonts
-bash "$work/sample.sh" demo $warm $seconds "$app" --demo --frames $frames --data-dir "$work/demo-data" \\
-  --Window:RenderScale=$scale --Diagnostics:RecordDrawList=$record:"$work/demo.bin"
+bash "$work/sample.sh" demo $warm $seconds "$demo" --frames $frames \\
+  --render-scale $scale --record-draw-list $record:"$work/demo.bin"
 bash "$work/sample.sh" demo-replay $warm $seconds "$bare" --replay "$work/demo.bin" --frames $frames --supersample $scale $replay_fonts
 bash "$work/sample.sh" bare $warm $seconds "$bare" --frames $frames --supersample $scale $fonts
 EOS
@@ -116,7 +119,7 @@ row "game in play ($(status_of "$work/play.json"))" play
 row "  bare loop, that frame" play-replay
 row "game in its launcher ($(status_of "$work/game.json"))" game
 row "  bare loop, that frame" game-replay
-row "demo scene (App --demo)" demo
+row "demo scene (samples/Demo.App)" demo
 row "  bare loop, that frame" demo-replay
 row "bare loop, demo layout, no particles" bare
 printf 'game frame CPU time in the launcher: median %s ms a frame (frameCpuMs); the rest of its main thread is pacing and the swap\n' "${cpu_frame:-?}"

@@ -5,7 +5,7 @@
 #    selling, buying) against bench/BareLoop replaying, with raylib alone, the draw list the game
 #    recorded at frame 3/4 FRAMES of that very run (play has begun) (`--Diagnostics:RecordDrawList`), so the two never
 #    drift apart: the same lit primitives, UI shapes and text. Bar: 1.15.
-# 2. The App's demo scene (`--demo`) against BareLoop drawing the demo's layout (it reads it), as
+# 2. The engine's demo scene (samples/Demo.App) against BareLoop drawing the demo's layout (it reads it), as
 #    many particle cubes as the demo had live particles on average, and the demo's HUD and panel.
 #    Bar: 1.3.
 #
@@ -36,6 +36,7 @@ trap 'rm -rf "$work"' EXIT
 echo "Building Release..."
 dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
 dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
+dotnet build -c Release -nologo -v quiet samples/Demo.App/Demo.App.csproj >"$work/build-demo.log" || { cat "$work/build-demo.log"; exit 2; }
 
 # One virtual display for both runs, one after the other.
 regular=$(fc-match -f '%{file}' sans-serif 2>/dev/null || true)
@@ -53,8 +54,8 @@ dotnet run -c Release --no-build --project src/App -- --autoplay --fixed-step --
   --Diagnostics:RecordDrawList=$record:"$work/drawlist.bin" >"$work/game.log" 2>&1
 dotnet run -c Release --no-build --project bench/BareLoop -- --replay "$work/drawlist.bin" --frames $frames \\
   --window $window --supersample $scale $replay_fonts >"$work/replay.log" 2>&1
-dotnet run -c Release --no-build --project src/App -- --demo --frames $frames --screen $screen \\
-  --data-dir "$work/data" --report "$work/demo.json" --Window:RenderScale=$scale >"$work/demo.log" 2>&1
+dotnet run -c Release --no-build --project samples/Demo.App -- --frames $frames --screen $screen \\
+  --report "$work/demo.json" --render-scale $scale >"$work/demo.log" 2>&1
 particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
 dotnet run -c Release --no-build --project bench/BareLoop -- --frames $frames --screen $screen \\
   --window $window --supersample $scale $fonts --particles "\${particles:-0}" >"$work/bare.log" 2>&1
@@ -94,7 +95,7 @@ ratio=$(awk -v d="$demo_median" -v b="$bare_median" 'BEGIN { printf "%.3f", (b >
 printf 'main scene (App --autoplay)  %8.3f ms median over %s frames\n' "$game_median" "$game_frames"
 printf 'its draw list (BareLoop)     %8.3f ms median over %s frames (frame %s replayed)\n' "$replay_median" "$replay_frames" "$record"
 printf 'ratio                        %8s   (bar %s)\n' "$game_ratio" "$game_bar"
-printf 'demo scene (App --demo)      %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
+printf 'demo scene (Demo.App)        %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
 printf 'bare raylib (BareLoop)       %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
 printf 'ratio                        %8s   (bar %s)\n' "$ratio" "$bar"
 status=0

@@ -2,7 +2,6 @@ using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
-using Woodcutter.Samples.Demo;
 using Woodcutter.App.Logging;
 using Woodcutter.App.Settings;
 using Woodcutter.Core;
@@ -65,9 +64,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         try
         {
-            return options.Demo
-                ? RunDemo(buildSettings.Configuration, loggerFactory, logger, stop)
-                : RunGame(buildSettings, platform, folderLock, loggerFactory, logger, stop);
+            return RunGame(buildSettings, platform, folderLock, loggerFactory, logger, stop);
         }
         catch (DisplayUnavailableException ex)
         {
@@ -184,16 +181,6 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         logger.LogError("The game is already running on {Folder} and the link could not be handed to it: {Problem}", dataFolder, problem);
         return ExitCodes.FolderInUse;
-    }
-
-    private int RunDemo(IConfiguration configuration, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
-    {
-        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
-        loggerFactory.Complete();
-        using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
-        DemoScene.Register(host);
-        host.Scenes.Load(DemoScene.Name);
-        return RunFrames(host, null, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
     }
 
     /// <summary>Runs frames until the run ends, then lets the game store what it must and writes the store and the report.</summary>

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Woodcutter.App.Handover;
-using Woodcutter.App.Scripting;
+using Woodcutter.Engine.Input.Scripting;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -143,7 +143,6 @@ internal static class AppCommandLine
             Dev = parse.GetValue(set.Dev),
             Screen = parse.GetValue(set.Screen) is { } s ? TryParseSize(s) : null,
             Server = parse.GetValue(set.Server),
-            Demo = parse.GetValue(set.Demo),
             FixedStep = parse.GetValue(set.FixedStep),
             DeepLink = parse.GetValue(set.DeepLink),
             Autoplay = parse.GetValue(set.Autoplay),

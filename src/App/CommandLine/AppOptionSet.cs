@@ -39,7 +39,6 @@ internal sealed class AppOptionSet
     };
 
     public readonly Option<string?> Server = new("--server") { Description = "Base URL of a remote configuration host instead of the embedded one." };
-    public readonly Option<bool> Demo = new("--demo") { Description = "Open the engine's demo scene instead of the game." };
     public readonly Option<bool> FixedStep = new("--fixed-step") { Description = "Count every window frame as exactly 1/60 s (repeatable screenshots)." };
     public readonly Option<bool> Autoplay = new("--autoplay") { Description = "Play by itself as a diligent player would, through the same input as a person." };
 
@@ -47,7 +46,7 @@ internal sealed class AppOptionSet
 
     public Option[] All =>
     [
-        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, Demo, FixedStep, Autoplay, DeepLink,
+        Headless, Frames, Script, DataDir, Seed, Screenshot, Report, Offline, Lang, Dev, Screen, Server, FixedStep, Autoplay, DeepLink,
     ];
 
     private static long ParseFrameCount(ArgumentResult result)

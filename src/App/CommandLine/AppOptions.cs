@@ -1,4 +1,4 @@
-using Woodcutter.App.Scripting;
+using Woodcutter.Engine.Input.Scripting;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -6,7 +6,7 @@ namespace Woodcutter.App.CommandLine;
 internal sealed record AppOptions
 {
     /// <summary>The last frame a run or a script can name: over a year of frames at 60 a second.</summary>
-    public const long MaxFrames = int.MaxValue;
+    public const long MaxFrames = InputScriptParser.MaxFrame;
 
     public bool Headless { get; init; }
 
@@ -34,8 +34,6 @@ internal sealed record AppOptions
     public (int Width, int Height)? Screen { get; init; }
 
     public string? Server { get; init; }
-
-    public bool Demo { get; init; }
 
     public bool FixedStep { get; init; }
 

@@ -20,7 +20,7 @@ public static class LauncherBoot
     public const string InstallIdKey = "sdk.installId";
 
     /// <summary>The platform class that keeps the link the app was opened or resumed with.</summary>
-    public static UrlParameterPlatformClass? Links { get; private set; }
+    public static DeepLinkParameterClass? Links { get; private set; }
 
     /// <summary>The tracking SDK layers the kit's tools drive, or null when the caller gave its own SDKs.</summary>
     public static TrackingSdkPorts? Tracking { get; private set; }
@@ -44,7 +44,7 @@ public static class LauncherBoot
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(prefs);
         ArgumentNullException.ThrowIfNull(settings);
-        Links = new UrlParameterPlatformClass(GameServices.Android);
+        Links = AndroidUrlParameterHandler.DefinePlatformClass(GameServices.Android, host.Tasks);
         Links.Receive(settings.DeepLink);
         if (sdks is null)
         {
@@ -74,10 +74,10 @@ public static class LauncherBoot
     {
         ArgumentNullException.ThrowIfNull(host);
         var links = Links ?? throw new InvalidOperationException("The launcher kit is not installed.");
-        links.Receive(link);
 
-        // The next frame starts by resuming: the backend is in the foreground.
-        host.Tasks.Post(static state => ((GameHost)state!).SetPaused(true), host);
+        // Kept on the main thread, then paused there; the frame after starts by resuming (the
+        // backend is in the foreground), and the handler reads the link then.
+        links.Post(link, () => host.SetPaused(true));
     }
 
     /// <summary>The identifiers the SDK layers keep on this device, made on the first start.</summary>

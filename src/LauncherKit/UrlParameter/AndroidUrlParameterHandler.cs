@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging;
+using Woodcutter.Engine.Platform;
+using Woodcutter.Engine.Tasks;
 using Woodcutter.LauncherKit.Services;
 
 namespace Woodcutter.LauncherKit.UrlParameter;
@@ -11,6 +13,13 @@ public static class AndroidUrlParameterHandler
 
     /// <summary>The platform class's static method that returns it.</summary>
     public const string GetUrlParameterMethod = "GetUrlParameter";
+
+    /// <summary>
+    /// Defines the desktop's stand-in for the platform class on <paramref name="bridge"/>: the links
+    /// given to it are what <see cref="GetUrlParameter"/> reads, each once.
+    /// </summary>
+    public static DeepLinkParameterClass DefinePlatformClass(AndroidBridge bridge, MainThreadContext tasks) =>
+        new(bridge, tasks, PlatformClassName, GetUrlParameterMethod);
 
     /// <summary>The parameter part ("key=value" pairs joined by "&amp;"), or an empty string when there is none or the platform call fails.</summary>
     public static string GetUrlParameter()

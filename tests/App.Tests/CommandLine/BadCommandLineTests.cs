@@ -45,6 +45,7 @@ public sealed class BadCommandLineTests : IDisposable
         { ["--frames", "4294967296"], "--frames: '4294967296' is not a whole number from 0 to 2147483647" },
         { ["--frames", "99999999999999999999"], "--frames" },
         { ["--frame", "60"], "'--frame'" },
+        { ["--frames", "5", "--demo"], "'--demo'" }, // the demo scene is a program of its own now
         { ["--frames", "5", "--seed", "x"], "--seed" },
         { ["--frames", "5", "--script", "{missing}"], "--script: {missing} cannot be read" },
         { ["--frames", "5", "--script", "{folder}"], "--script: {folder} is a folder" },

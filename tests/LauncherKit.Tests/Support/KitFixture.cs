@@ -25,7 +25,7 @@ internal sealed class KitFixture : IDisposable
         Prefs = new PreferenceStore(folder.Path, Files, Log);
         Web = new WebGet(Log) { LockstepFrameClock = () => Host.Time.FrameCount };
         Bridge = new AndroidBridge(Log);
-        Links = new UrlParameterPlatformClass(Bridge);
+        Links = AndroidUrlParameterHandler.DefinePlatformClass(Bridge, Host.Tasks);
         LauncherKitServices.Install(
             Host,
             Prefs,
@@ -53,7 +53,7 @@ internal sealed class KitFixture : IDisposable
 
     public AndroidBridge Bridge { get; }
 
-    public UrlParameterPlatformClass Links { get; }
+    public DeepLinkParameterClass Links { get; }
 
     public FakeSdks Sdks { get; } = new();
 

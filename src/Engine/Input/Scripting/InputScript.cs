@@ -1,14 +1,13 @@
 using System.Numerics;
-using Woodcutter.Engine.Input;
 
-namespace Woodcutter.App.Scripting;
+namespace Woodcutter.Engine.Input.Scripting;
 
 /// <summary>
 /// A parsed input script whose points are not yet placed on a screen: a window's game screen has
 /// its size only once the window is open (a small display shrinks it), so fractions of the
 /// screen become pixels then, in <see cref="Place"/>.
 /// </summary>
-internal sealed class InputScript
+public sealed class InputScript
 {
     private readonly List<Line> _lines = [];
 

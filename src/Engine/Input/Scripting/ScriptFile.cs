@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Woodcutter.App.Scripting;
+namespace Woodcutter.Engine.Input.Scripting;
 
 /// <summary>Reads an input script's text, refusing a file too large to be one.</summary>
 /// <remarks>
@@ -9,7 +9,7 @@ namespace Woodcutter.App.Scripting;
 /// mistake (<c>/dev/zero</c>) would otherwise be read until memory runs out. Reading stops one
 /// byte past the limit, so even an endless source ends at once.
 /// </remarks>
-internal static class ScriptFile
+public static class ScriptFile
 {
     /// <summary>The largest script read: 1 MiB, tens of thousands of lines.</summary>
     public const int MaxBytes = 1 << 20;

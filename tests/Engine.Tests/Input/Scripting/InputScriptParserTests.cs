@@ -1,8 +1,8 @@
 using System.Numerics;
-using Woodcutter.App.Scripting;
 using Woodcutter.Engine.Input;
+using Woodcutter.Engine.Input.Scripting;
 
-namespace Woodcutter.App.Tests.CommandLine;
+namespace Woodcutter.Engine.Tests.Input.Scripting;
 
 public sealed class InputScriptParserTests
 {

@@ -1,7 +1,7 @@
-namespace Woodcutter.App.Scripting;
+namespace Woodcutter.Engine.Input.Scripting;
 
 /// <summary>One coordinate of a script: pixels, or a fraction of the screen's extent on its axis.</summary>
-internal readonly record struct ScriptCoordinate(float Value, bool IsPixels)
+public readonly record struct ScriptCoordinate(float Value, bool IsPixels)
 {
     /// <summary>Pixels on an axis <paramref name="extent"/> pixels long.</summary>
     public float On(int extent) => IsPixels ? Value : Value * extent;

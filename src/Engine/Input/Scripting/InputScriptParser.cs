@@ -1,8 +1,6 @@
 using System.Globalization;
-using Woodcutter.App.CommandLine;
-using Woodcutter.Engine.Input;
 
-namespace Woodcutter.App.Scripting;
+namespace Woodcutter.Engine.Input.Scripting;
 
 /// <summary>
 /// Reads an input script. One event per line, <c>#</c> starts a comment:
@@ -16,8 +14,11 @@ namespace Woodcutter.App.Scripting;
 /// </code>
 /// Time 0 is the first frame; seconds convert at 60 frames per second.
 /// </summary>
-internal static class InputScriptParser
+public static class InputScriptParser
 {
+    /// <summary>The last frame a run or a script can name: over a year of frames at 60 a second.</summary>
+    public const long MaxFrame = int.MaxValue;
+
     /// <summary>Parses and places the script on a screen of the given size at once.</summary>
     public static ScriptedInput Parse(string text, int screenWidth, int screenHeight) => Parse(text).Place(screenWidth, screenHeight);
 
@@ -119,9 +120,9 @@ internal static class InputScriptParser
         }
 
         // Past the last frame a run can reach, the event would never happen (and its frame number would not fit).
-        if (frame > AppOptions.MaxFrames)
+        if (frame > MaxFrame)
         {
-            throw Error(line, $"'{text}' is past the last frame a run can reach (frame {AppOptions.MaxFrames - 1})");
+            throw Error(line, $"'{text}' is past the last frame a run can reach (frame {MaxFrame - 1})");
         }
 
         return (long)frame;

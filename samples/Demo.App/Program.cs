@@ -1,0 +1,6 @@
+namespace Woodcutter.Samples.Demo.App;
+
+internal static class Program
+{
+    private static int Main(string[] args) => DemoCommandLine.Run(args, Console.Error, options => new DemoRunner(options).Run());
+}
