@@ -31,7 +31,7 @@ internal static class AdsSetup
         problem ??= options?.Problem();
         if (options is null || problem is not null)
         {
-            logger.LogError("Adverts are off: {Problem}", problem);
+            logger.AdvertsOff(problem);
             AdMediation.Install(null);
             return null;
         }

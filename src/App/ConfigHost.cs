@@ -32,7 +32,7 @@ internal sealed class ConfigHost : IAsyncDisposable
         if (!string.IsNullOrWhiteSpace(remote))
         {
             var url = RequireSecureRemote(remote);
-            logger.LogInformation("Configuration host: {Host}", url);
+            logger.ConfigurationHost(url);
             return new ConfigHost(url, null);
         }
 
@@ -42,7 +42,7 @@ internal sealed class ConfigHost : IAsyncDisposable
         var starting = Task.Run(async () =>
         {
             var server = await ConfigServer.StartAsync(options, loggerFactory).ConfigureAwait(false);
-            logger.LogInformation("Embedded configuration server on {Url}", server.BaseUrl);
+            logger.EmbeddedServerListening(server.BaseUrl);
             return server;
         });
         return new ConfigHost(null, starting);

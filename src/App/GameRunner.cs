@@ -46,11 +46,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         using var loggerFactory = new DeferredLoggerFactory(() => AppLogging.Create(buildSettings.Configuration, logFolder));
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
-        logger.LogInformation(
-            "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
-            dataFolder,
-            platform.SystemLanguage,
-            platform.IsDevelopmentBuild);
+        logger.Starting(dataFolder, platform.SystemLanguage, platform.IsDevelopmentBuild);
 
         if (folderLock is null && heldByAnother)
         {
@@ -60,7 +56,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         if (folderLock is null)
         {
             // The store then never writes there: without the lock another game may be writing it.
-            logger.LogWarning("{Refusal} Progress is kept in memory only and will be lost when the game closes", refusal);
+            logger.ProgressInMemoryOnly(refusal);
         }
 
         try
@@ -71,13 +67,13 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (DisplayUnavailableException ex)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             return ExitCodes.NoDisplay;
         }
         catch (FormatException ex)
         {
             // A build setting the window cannot use (Window:RenderScale).
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             return ExitCodes.BadCommandLine;
         }
     }
@@ -90,7 +86,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
         {
-            logger.LogError("The save key settings are not usable: {Problems}", string.Join("; ", keyProblems));
+            logger.SaveKeysUnusable(string.Join("; ", keyProblems));
             return ExitCodes.BadCommandLine;
         }
 
@@ -102,7 +98,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             return ExitCodes.BadCommandLine;
         }
 
@@ -166,7 +162,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
     private static int RefuseFolder(string? refusal, ILogger logger)
     {
-        logger.LogError("{Refusal}; this one exits", refusal);
+        logger.FolderRefused(refusal);
         return ExitCodes.FolderInUse;
     }
 
@@ -176,11 +172,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         var problem = DeepLinkHandover.Send(dataFolder, link);
         if (problem is null)
         {
-            logger.LogInformation("The link was handed to the game already running on {Folder}; this one exits", dataFolder);
+            logger.LinkHandedOver(dataFolder);
             return ExitCodes.Ok;
         }
 
-        logger.LogError("The game is already running on {Folder} and the link could not be handed to it: {Problem}", dataFolder, problem);
+        logger.LinkNotHandedOver(dataFolder, problem);
         return ExitCodes.FolderInUse;
     }
 
@@ -223,7 +219,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         if (stop.Requested)
         {
-            logger.LogInformation("{Signal} received: the run ends after frame {Frame}", stop.Name, host.Time.FrameCount);
+            logger.StopReceived(stop.Name, host.Time.FrameCount);
         }
 
         host.Quit();
@@ -240,11 +236,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogError("The report could not be written to {Path}: {Reason}", options.ReportFile, ex.Message);
+            logger.ReportNotWritten(options.ReportFile, ex.Message);
             return ExitCodes.Failed;
         }
 
-        logger.LogInformation("Report written to {Path}", options.ReportFile);
+        logger.ReportWritten(options.ReportFile);
         return ExitCodes.Ok;
     }
 
@@ -260,17 +256,17 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (ArgumentException ex)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             failure = ExitCodes.BadCommandLine;
         }
         catch (ConfigDocumentRejectedException ex)
         {
-            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
+            logger.BalanceDocumentRefused(ex.DocumentPath, string.Join("; ", ex.Reasons));
             failure = ExitCodes.BadCommandLine;
         }
         catch (IOException ex)
         {
-            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
+            logger.EmbeddedServerCannotStart(ex.Message);
             failure = ExitCodes.Failed;
         }
 
@@ -284,7 +280,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         var shown = DateTime.Now;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var elapsed = shown - process.StartTime;
-        logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
+        logger.FirstFrameShown((int)elapsed.TotalMilliseconds);
     }
 
     private static void RecordDrawList(GameHost host, DrawListRequest request, ILogger logger)
@@ -292,11 +288,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             DrawListRecorder.WriteFile(request.Path, host.Frame, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
-            logger.LogInformation("Draw list of frame {Frame} written to {Path}", request.Frame, Path.GetFullPath(request.Path));
+            logger.DrawListWritten(request.Frame, Path.GetFullPath(request.Path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogWarning("The draw list of frame {Frame} could not be written to {Path}: {Reason}", request.Frame, request.Path, ex.Message);
+            logger.DrawListNotWritten(request.Frame, request.Path, ex.Message);
         }
     }
 
@@ -304,11 +300,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
     {
         if (backend.CaptureScreen(Path.GetFullPath(shot.Path)))
         {
-            logger.LogInformation("Screenshot of frame {Frame} written to {Path}", shot.Frame, shot.Path);
+            logger.ScreenshotWritten(shot.Frame, shot.Path);
         }
         else
         {
-            logger.LogWarning("Screenshot of frame {Frame} could not be written to {Path}", shot.Frame, shot.Path);
+            logger.ScreenshotNotWritten(shot.Frame, shot.Path);
         }
     }
 

@@ -87,7 +87,7 @@ internal static class AppLogging
     }
 
     private static void FileCannotBeWritten(Microsoft.Extensions.Logging.ILogger? console, string path, string reason) =>
-        console?.LogWarning("Log file {Path} cannot be written: {Reason}; logging to the console only", path, reason);
+        console?.LogFileCannotBeWritten(path, reason);
 
     private static Serilog.Core.Logger? OpenFile(string path, Action<string> onFailure, out string? problem)
     {
