@@ -24,11 +24,14 @@ internal sealed class ConfigHost : IAsyncDisposable
         _starting = starting;
     }
 
-    /// <summary>Checks a remote host at once; an embedded server starts in the background.</summary>
-    public static ConfigHost Start(string? serverOption, IConfiguration configuration, ILoggerFactory loggerFactory)
+    /// <summary>
+    /// Checks a remote host (<c>--server</c>, else <paramref name="configHost"/>) at once; an
+    /// embedded server starts in the background, with its settings from <paramref name="configuration"/>.
+    /// </summary>
+    public static ConfigHost Start(string? serverOption, string? configHost, IConfiguration configuration, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("App");
-        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configuration[Settings.SettingRules.ConfigHostKey];
+        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configHost;
         if (!string.IsNullOrWhiteSpace(remote))
         {
             var url = RequireSecureRemote(remote);

@@ -1,4 +1,3 @@
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
@@ -62,7 +61,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             return options.Demo
-                ? RunDemo(buildSettings.Configuration, loggerFactory, logger, stop)
+                ? RunDemo(buildSettings.Settings, loggerFactory, logger, stop)
                 : RunGame(buildSettings, platform, folderLock, loggerFactory, logger, stop);
         }
         catch (DisplayUnavailableException ex)
@@ -72,7 +71,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (FormatException ex)
         {
-            // A build setting the window cannot use (Window:RenderScale).
+            // A value the window cannot use.
             logger.CannotRun(ex.Message);
             return ExitCodes.BadCommandLine;
         }
@@ -81,8 +80,8 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
     private int RunGame(BuildSettings buildSettings, PlatformInfo platform, DataFolderLock? folderLock, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         var dataFolder = platform.DataFolder;
-        var configuration = buildSettings.Configuration;
-        var saveKeys = buildSettings.SaveKeys;
+        var appSettings = buildSettings.Settings;
+        var saveKeys = appSettings.Save;
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
         {
@@ -94,7 +93,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             // An embedded server starts in the background while the window opens; it is joined below.
-            configHost = ConfigHost.Start(options.Server, configuration, loggerFactory);
+            configHost = ConfigHost.Start(options.Server, appSettings.Config.Host, buildSettings.Configuration, loggerFactory);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
@@ -104,7 +103,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         try
         {
-            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
+            using var backend = BackendFactory.Create(options, appSettings.Window.RenderScale, loggerFactory);
             loggerFactory.Complete();
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
@@ -131,19 +130,19 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
             var settings = new GameSettings
             {
                 ConfigHost = configUrl,
-                PrivacyPolicyUrl = configuration[SettingRules.PrivacyPolicyUrlKey],
-                SkipBoot = bool.TryParse(configuration[SettingRules.SkipBootKey], out var skipBoot) && skipBoot,
+                PrivacyPolicyUrl = appSettings.Privacy.PolicyUrl,
+                SkipBoot = appSettings.Debug.SkipBoot,
                 Autoplay = options.Autoplay,
-                AutoplayTapsPerSecond = AutoplayPace(configuration),
-                AutoplayTakesFrenzy = !bool.TryParse(configuration[SettingRules.TakeFrenzyKey], out var takeFrenzy) || takeFrenzy,
+                AutoplayTapsPerSecond = appSettings.Autoplay.TapsPerSecond,
+                AutoplayTakesFrenzy = appSettings.Autoplay.TakeFrenzy,
                 Launcher = true,
-                PrivacyDomain = configuration[SettingRules.PrivacyDomainKey],
+                PrivacyDomain = appSettings.Privacy.Domain,
                 DeepLink = options.DeepLink,
-                TrackingKeys = new() { AttributionApiKey = configuration[SettingRules.AttributionApiKeyKey] ?? "", AdMediationSdkKey = configuration[AdsSetup.SdkKeyKey] ?? "" },
+                TrackingKeys = new() { AttributionApiKey = appSettings.Sdk.AttributionApiKey, AdMediationSdkKey = appSettings.Sdk.AdMediationSdkKey },
             };
             // The ad SDK first: the launcher's first frame already asks whether it is ready.
-            AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
-            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(string.IsNullOrWhiteSpace(configuration[AdsSetup.ServiceHostKey]) ? configHost.EmbeddedAdService : null));
+            AdsSetup.Start(host, web, appSettings, configUrl, loggerFactory);
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(appSettings.Ads.ServiceHost is null ? configHost.EmbeddedAdService : null));
 
             // Only the owner of the folder listens: the lock says which game a second launch talks to.
             using var links = folderLock is null ? null : DeepLinkListener.Start(dataFolder, link => LauncherBoot.ReceiveLink(host, link), logger);
@@ -152,7 +151,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
                 host.Report.Add(new CollectorReportSection(collector));
             }
 
-            return RunFrames(host, prefs, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
+            return RunFrames(host, prefs, logger, stop, appSettings.Diagnostics.RecordDrawList);
         }
         finally
         {
@@ -180,14 +179,14 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         return ExitCodes.FolderInUse;
     }
 
-    private int RunDemo(IConfiguration configuration, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
+    private int RunDemo(AppSettings appSettings, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
-        using var backend = BackendFactory.Create(options, configuration, loggerFactory);
+        using var backend = BackendFactory.Create(options, appSettings.Window.RenderScale, loggerFactory);
         loggerFactory.Complete();
         using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
         DemoScene.Register(host);
         host.Scenes.Load(DemoScene.Name);
-        return RunFrames(host, null, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
+        return RunFrames(host, null, logger, stop, appSettings.Diagnostics.RecordDrawList);
     }
 
     /// <summary>Runs frames until the run ends, then lets the game store what it must and writes the store and the report.</summary>
@@ -307,10 +306,4 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
             logger.ScreenshotNotWritten(shot.Frame, shot.Path);
         }
     }
-
-    /// <summary>"Autoplay:TapsPerSecond" (checked at start), else the automatic player's own pace.</summary>
-    private static float AutoplayPace(IConfiguration configuration) =>
-        float.TryParse(configuration[SettingRules.TapsPerSecondKey], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
-            ? taps
-            : Dev.Autoplayer.DefaultTapsPerSecond;
 }
