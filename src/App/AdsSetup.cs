@@ -1,5 +1,4 @@
-using System.Globalization;
-using Microsoft.Extensions.Configuration;
+using Woodcutter.App.Settings;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
@@ -24,32 +23,28 @@ internal static class AdsSetup
     public const string CloseAfterSecondsKey = "Ads:InterstitialCloseAfterSeconds";
 
     /// <summary>Installs and initialises the SDK; with unusable settings, one error line and a game without adverts.</summary>
-    public static AdMediationClient? Start(GameHost host, WebGet web, IConfiguration configuration, string configHostUrl, ILoggerFactory loggerFactory)
+    public static AdMediationClient? Start(GameHost host, WebGet web, AppSettings settings, string configHostUrl, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("Ads");
-        var options = ReadOptions(configuration, configHostUrl, out var problem);
+        var options = ReadOptions(settings.Ads, configHostUrl, out var problem);
         problem ??= options?.Problem();
         if (options is null || problem is not null)
         {
-            logger.LogError("Adverts are off: {Problem}", problem);
+            logger.AdvertsOff(problem);
             AdMediation.Install(null);
             return null;
         }
 
         var client = new AdMediationClient(host, web, options, logger);
         AdMediation.Install(client);
-        _ = client.InitializeAsync(configuration[SdkKeyKey] ?? "");
+        _ = client.InitializeAsync(settings.Sdk.AdMediationSdkKey);
         return client;
     }
 
-    internal static AdMediationOptions? ReadOptions(IConfiguration configuration, string configHostUrl, out string? problem)
+    internal static AdMediationOptions? ReadOptions(AppSettings.AdsSection ads, string configHostUrl, out string? problem)
     {
         problem = null;
-        var host = configuration[ServiceHostKey];
-        if (string.IsNullOrWhiteSpace(host))
-        {
-            host = configHostUrl;
-        }
+        var host = ads.ServiceHost ?? configHostUrl;
 
         if (!Uri.TryCreate(host, UriKind.Absolute, out var url))
         {
@@ -57,26 +52,12 @@ internal static class AdsSetup
             return null;
         }
 
+        // The lengths were checked at start (SettingRules): from 0 to 600 seconds, a rewarded advert above 0.
         var defaults = new AdMediationOptions { ServiceBaseUrl = url };
-        var rewarded = Seconds(configuration, RewardedSecondsKey, defaults.RewardedSeconds, ref problem);
-        var closeAfter = Seconds(configuration, CloseAfterSecondsKey, defaults.InterstitialCloseAfterSeconds, ref problem);
-        return problem is null ? defaults with { RewardedSeconds = rewarded, InterstitialCloseAfterSeconds = closeAfter } : null;
-    }
-
-    private static float Seconds(IConfiguration configuration, string key, float fallback, ref string? problem)
-    {
-        var text = configuration[key];
-        if (string.IsNullOrWhiteSpace(text))
+        return defaults with
         {
-            return fallback;
-        }
-
-        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value) && value >= 0f && value <= 600f)
-        {
-            return value;
-        }
-
-        problem ??= $"{key} must be a number of seconds from 0 to 600, not \"{text}\"";
-        return fallback;
+            RewardedSeconds = ads.RewardedSeconds ?? defaults.RewardedSeconds,
+            InterstitialCloseAfterSeconds = ads.InterstitialCloseAfterSeconds ?? defaults.InterstitialCloseAfterSeconds,
+        };
     }
 }

@@ -18,7 +18,7 @@ internal static class BackendFactory
     public const int MaxRenderScale = 4;
 
     /// <summary>The backend; throws <see cref="DisplayUnavailableException"/> when a window run has no display.</summary>
-    public static IBackend Create(AppOptions options, IConfiguration configuration, ILoggerFactory loggerFactory)
+    public static IBackend Create(AppOptions options, int renderScale, ILoggerFactory loggerFactory)
     {
         if (options.Headless)
         {
@@ -30,7 +30,7 @@ internal static class BackendFactory
         {
             EmulatedScreen = options.Screen,
             FixedStep = options.FixedStep,
-            RenderScale = RenderScale(configuration),
+            RenderScale = renderScale,
         };
         var backend = new RaylibBackend(window, loggerFactory);
 
@@ -40,7 +40,8 @@ internal static class BackendFactory
     }
 
     /// <summary>
-    /// Render-target pixels per game pixel from the build settings (1 when unset); throws
+    /// Render-target pixels per game pixel from the build settings (1 when unset), for
+    /// <see cref="Settings.AppSettings"/>; throws
     /// <see cref="FormatException"/> naming the setting when it is not a whole number from 1 to <see cref="MaxRenderScale"/>.
     /// </summary>
     internal static int RenderScale(IConfiguration configuration)

@@ -1,13 +1,13 @@
 using Microsoft.Extensions.Configuration;
 using Woodcutter.App.Settings;
-using Woodcutter.Save;
 
 namespace Woodcutter.App;
 
 /// <summary>
 /// The build settings: <c>appsettings.json</c> beside the game, then <c>WOODCUTTER_</c>
 /// environment variables, then <c>--Section:Key=value</c> arguments, each over the one before;
-/// read and checked (<see cref="SettingsCheck"/>) on a worker from the moment the process starts.
+/// read, checked (<see cref="SettingsCheck"/>) and then bound (<see cref="AppSettings"/>) on a
+/// worker from the moment the process starts.
 /// </summary>
 /// <remarks>
 /// Q: why on a worker?<br/>
@@ -36,11 +36,11 @@ internal sealed class BuildSettings
         _reading = Task.Run(() => Read(args));
     }
 
-    /// <summary>The settings, waiting for them when they are still being read; empty when <see cref="Problem"/> is set.</summary>
+    /// <summary>The settings as read, for the platform's <c>Logging</c> section and the embedded server's; empty when <see cref="Problem"/> is set.</summary>
     public IConfigurationRoot Configuration => Wait().Configuration;
 
-    /// <summary>The save record's key texts from the settings (<see cref="SaveEncryptionOptions.SectionName"/>).</summary>
-    public SaveEncryptionOptions SaveKeys => Wait().SaveKeys;
+    /// <summary>The settings the game reads, typed; every default when <see cref="Problem"/> is set.</summary>
+    public AppSettings Settings => Wait().Settings;
 
     /// <summary>Why the settings cannot be used, in one line naming each setting and its value; null when they can.</summary>
     public string? Problem => Wait().Problem;
@@ -69,12 +69,13 @@ internal sealed class BuildSettings
         catch (Exception ex) when (ex is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
             var path = Path.Combine(AppContext.BaseDirectory, FileName);
-            return new Reading(Empty, new SaveEncryptionOptions(), $"the settings file {path} cannot be read: {Innermost(ex)}");
+            return new Reading(Empty, AppSettings.Defaults, $"the settings file {path} cannot be read: {Innermost(ex)}");
         }
 
         var problems = SettingsCheck.Problems(configuration);
-        var saveKeys = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions();
-        return new Reading(configuration, saveKeys, problems.Count == 0 ? null : "build settings that cannot be used: " + string.Join("; ", problems));
+        return problems.Count == 0
+            ? new Reading(configuration, AppSettings.Read(configuration), null)
+            : new Reading(configuration, AppSettings.Defaults, "build settings that cannot be used: " + string.Join("; ", problems));
     }
 
     /// <summary>The reader's own words: the outer exceptions only say that loading the file failed.</summary>
@@ -88,5 +89,5 @@ internal sealed class BuildSettings
         return ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
     }
 
-    private sealed record Reading(IConfigurationRoot Configuration, SaveEncryptionOptions SaveKeys, string? Problem);
+    private sealed record Reading(IConfigurationRoot Configuration, AppSettings Settings, string? Problem);
 }

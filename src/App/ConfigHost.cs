@@ -24,15 +24,18 @@ internal sealed class ConfigHost : IAsyncDisposable
         _starting = starting;
     }
 
-    /// <summary>Checks a remote host at once; an embedded server starts in the background.</summary>
-    public static ConfigHost Start(string? serverOption, IConfiguration configuration, ILoggerFactory loggerFactory)
+    /// <summary>
+    /// Checks a remote host (<c>--server</c>, else <paramref name="configHost"/>) at once; an
+    /// embedded server starts in the background, with its settings from <paramref name="configuration"/>.
+    /// </summary>
+    public static ConfigHost Start(string? serverOption, string? configHost, IConfiguration configuration, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("App");
-        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configuration[Settings.SettingRules.ConfigHostKey];
+        var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configHost;
         if (!string.IsNullOrWhiteSpace(remote))
         {
             var url = RequireSecureRemote(remote);
-            logger.LogInformation("Configuration host: {Host}", url);
+            logger.ConfigurationHost(url);
             return new ConfigHost(url, null);
         }
 
@@ -42,7 +45,7 @@ internal sealed class ConfigHost : IAsyncDisposable
         var starting = Task.Run(async () =>
         {
             var server = await ConfigServer.StartAsync(options, loggerFactory).ConfigureAwait(false);
-            logger.LogInformation("Embedded configuration server on {Url}", server.BaseUrl);
+            logger.EmbeddedServerListening(server.BaseUrl);
             return server;
         });
         return new ConfigHost(null, starting);

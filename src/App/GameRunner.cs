@@ -1,9 +1,7 @@
-using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
 using Woodcutter.App.Logging;
-using Woodcutter.App.Settings;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
@@ -45,11 +43,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         using var loggerFactory = new DeferredLoggerFactory(() => AppLogging.Create(buildSettings.Configuration, logFolder));
         var logger = loggerFactory.CreateLogger("App");
         using var stop = new StopSignals();
-        logger.LogInformation(
-            "Woodcutter starting: data folder {Folder}, language {Language}, development build {Dev}",
-            dataFolder,
-            platform.SystemLanguage,
-            platform.IsDevelopmentBuild);
+        logger.Starting(dataFolder, platform.SystemLanguage, platform.IsDevelopmentBuild);
 
         if (folderLock is null && heldByAnother)
         {
@@ -59,7 +53,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         if (folderLock is null)
         {
             // The store then never writes there: without the lock another game may be writing it.
-            logger.LogWarning("{Refusal} Progress is kept in memory only and will be lost when the game closes", refusal);
+            logger.ProgressInMemoryOnly(refusal);
         }
 
         try
@@ -68,13 +62,13 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (DisplayUnavailableException ex)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             return ExitCodes.NoDisplay;
         }
         catch (FormatException ex)
         {
-            // A build setting the window cannot use (Window:RenderScale).
-            logger.LogError("{Message}", ex.Message);
+            // A value the window cannot use.
+            logger.CannotRun(ex.Message);
             return ExitCodes.BadCommandLine;
         }
     }
@@ -82,12 +76,12 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
     private int RunGame(BuildSettings buildSettings, PlatformInfo platform, DataFolderLock? folderLock, DeferredLoggerFactory loggerFactory, ILogger logger, StopSignals stop)
     {
         var dataFolder = platform.DataFolder;
-        var configuration = buildSettings.Configuration;
-        var saveKeys = buildSettings.SaveKeys;
+        var appSettings = buildSettings.Settings;
+        var saveKeys = appSettings.Save;
         var keyProblems = saveKeys.Validate();
         if (keyProblems.Count > 0)
         {
-            logger.LogError("The save key settings are not usable: {Problems}", string.Join("; ", keyProblems));
+            logger.SaveKeysUnusable(string.Join("; ", keyProblems));
             return ExitCodes.BadCommandLine;
         }
 
@@ -95,17 +89,17 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             // An embedded server starts in the background while the window opens; it is joined below.
-            configHost = ConfigHost.Start(options.Server, configuration, loggerFactory);
+            configHost = ConfigHost.Start(options.Server, appSettings.Config.Host, buildSettings.Configuration, loggerFactory);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             return ExitCodes.BadCommandLine;
         }
 
         try
         {
-            using var backend = BackendFactory.Create(options, configuration, loggerFactory);
+            using var backend = BackendFactory.Create(options, appSettings.Window.RenderScale, loggerFactory);
             loggerFactory.Complete();
             using var web = new WebGet(loggerFactory.CreateLogger("Web"));
             using var host = new GameHost(backend, loggerFactory) { Seed = options.Seed };
@@ -134,19 +128,19 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
             var settings = new GameSettings
             {
                 ConfigHost = configUrl,
-                PrivacyPolicyUrl = configuration[SettingRules.PrivacyPolicyUrlKey],
-                SkipBoot = bool.TryParse(configuration[SettingRules.SkipBootKey], out var skipBoot) && skipBoot,
+                PrivacyPolicyUrl = appSettings.Privacy.PolicyUrl,
+                SkipBoot = appSettings.Debug.SkipBoot,
                 Autoplay = options.Autoplay,
-                AutoplayTapsPerSecond = AutoplayPace(configuration),
-                AutoplayTakesFrenzy = !bool.TryParse(configuration[SettingRules.TakeFrenzyKey], out var takeFrenzy) || takeFrenzy,
+                AutoplayTapsPerSecond = appSettings.Autoplay.TapsPerSecond,
+                AutoplayTakesFrenzy = appSettings.Autoplay.TakeFrenzy,
                 Launcher = true,
-                PrivacyDomain = configuration[SettingRules.PrivacyDomainKey],
+                PrivacyDomain = appSettings.Privacy.Domain,
                 DeepLink = options.DeepLink,
-                TrackingKeys = new() { AttributionApiKey = configuration[SettingRules.AttributionApiKeyKey] ?? "", AdMediationSdkKey = configuration[AdsSetup.SdkKeyKey] ?? "" },
+                TrackingKeys = new() { AttributionApiKey = appSettings.Sdk.AttributionApiKey, AdMediationSdkKey = appSettings.Sdk.AdMediationSdkKey },
             };
             // The ad SDK first: the launcher's first frame already asks whether it is ready.
-            AdsSetup.Start(host, web, configuration, configUrl, loggerFactory);
-            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(string.IsNullOrWhiteSpace(configuration[AdsSetup.ServiceHostKey]) ? configHost.EmbeddedAdService : null));
+            AdsSetup.Start(host, web, appSettings, configUrl, loggerFactory);
+            GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(appSettings.Ads.ServiceHost is null ? configHost.EmbeddedAdService : null));
 
             // Only the owner of the folder listens: the lock says which game a second launch talks to.
             using var links = folderLock is null ? null : DeepLinkListener.Start(dataFolder, link => LauncherBoot.ReceiveLink(host, link), logger);
@@ -155,7 +149,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
                 host.Report.Add(new CollectorReportSection(collector));
             }
 
-            return RunFrames(host, prefs, logger, stop, DrawListRequest.Parse(configuration[DrawListRequest.SettingKey]));
+            return RunFrames(host, prefs, logger, stop, appSettings.Diagnostics.RecordDrawList);
         }
         finally
         {
@@ -165,7 +159,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
     private static int RefuseFolder(string? refusal, ILogger logger)
     {
-        logger.LogError("{Refusal}; this one exits", refusal);
+        logger.FolderRefused(refusal);
         return ExitCodes.FolderInUse;
     }
 
@@ -175,11 +169,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         var problem = DeepLinkHandover.Send(dataFolder, link);
         if (problem is null)
         {
-            logger.LogInformation("The link was handed to the game already running on {Folder}; this one exits", dataFolder);
+            logger.LinkHandedOver(dataFolder);
             return ExitCodes.Ok;
         }
 
-        logger.LogError("The game is already running on {Folder} and the link could not be handed to it: {Problem}", dataFolder, problem);
+        logger.LinkNotHandedOver(dataFolder, problem);
         return ExitCodes.FolderInUse;
     }
 
@@ -212,7 +206,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
         if (stop.Requested)
         {
-            logger.LogInformation("{Signal} received: the run ends after frame {Frame}", stop.Name, host.Time.FrameCount);
+            logger.StopReceived(stop.Name, host.Time.FrameCount);
         }
 
         host.Quit();
@@ -230,11 +224,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogError("The report could not be written to {Path}: {Reason}", options.ReportFile, ex.Message);
+            logger.ReportNotWritten(options.ReportFile, ex.Message);
             return ExitCodes.Failed;
         }
 
-        logger.LogInformation("Report written to {Path}", options.ReportFile);
+        logger.ReportWritten(options.ReportFile);
         return ExitCodes.Ok;
     }
 
@@ -250,17 +244,17 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (ArgumentException ex)
         {
-            logger.LogError("{Message}", ex.Message);
+            logger.CannotRun(ex.Message);
             failure = ExitCodes.BadCommandLine;
         }
         catch (ConfigDocumentRejectedException ex)
         {
-            logger.LogError("The balance document {Path} is refused: {Reasons}", ex.DocumentPath, string.Join("; ", ex.Reasons));
+            logger.BalanceDocumentRefused(ex.DocumentPath, string.Join("; ", ex.Reasons));
             failure = ExitCodes.BadCommandLine;
         }
         catch (IOException ex)
         {
-            logger.LogError("The embedded configuration server cannot start: {Message}", ex.Message);
+            logger.EmbeddedServerCannotStart(ex.Message);
             failure = ExitCodes.Failed;
         }
 
@@ -274,7 +268,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         var shown = DateTime.Now;
         using var process = System.Diagnostics.Process.GetCurrentProcess();
         var elapsed = shown - process.StartTime;
-        logger.LogDebug("First frame shown {Milliseconds} ms after the process started", (int)elapsed.TotalMilliseconds);
+        logger.FirstFrameShown((int)elapsed.TotalMilliseconds);
     }
 
     private static void RecordDrawList(GameHost host, DrawListRequest request, ILogger logger)
@@ -282,11 +276,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             DrawListRecorder.WriteFile(request.Path, host.Frame, host.Backend.ScreenWidth, host.Backend.ScreenHeight);
-            logger.LogInformation("Draw list of frame {Frame} written to {Path}", request.Frame, Path.GetFullPath(request.Path));
+            logger.DrawListWritten(request.Frame, Path.GetFullPath(request.Path));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            logger.LogWarning("The draw list of frame {Frame} could not be written to {Path}: {Reason}", request.Frame, request.Path, ex.Message);
+            logger.DrawListNotWritten(request.Frame, request.Path, ex.Message);
         }
     }
 
@@ -294,17 +288,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
     {
         if (backend.CaptureScreen(Path.GetFullPath(shot.Path)))
         {
-            logger.LogInformation("Screenshot of frame {Frame} written to {Path}", shot.Frame, shot.Path);
+            logger.ScreenshotWritten(shot.Frame, shot.Path);
         }
         else
         {
-            logger.LogWarning("Screenshot of frame {Frame} could not be written to {Path}", shot.Frame, shot.Path);
+            logger.ScreenshotNotWritten(shot.Frame, shot.Path);
         }
     }
-
-    /// <summary>"Autoplay:TapsPerSecond" (checked at start), else the automatic player's own pace.</summary>
-    private static float AutoplayPace(IConfiguration configuration) =>
-        float.TryParse(configuration[SettingRules.TapsPerSecondKey], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var taps)
-            ? taps
-            : Dev.Autoplayer.DefaultTapsPerSecond;
 }

@@ -12,8 +12,8 @@ namespace Woodcutter.App.Logging;
 /// The process's loggers: the console, filtered by the <c>Logging</c> settings, and
 /// <see cref="FileName"/> in the data folder, which keeps debug lines too. A start finding the
 /// file at <see cref="RollSizeBytes"/> or more rolls it over (woodcutter.1.log, then .2), and one
-/// run writes at most <see cref="FileSizeLimitBytes"/> to it. The file's lines are written by a
-/// thread of their own (<see cref="QueuedLoggerProvider"/>), in the order they were logged, each
+/// run writes at most <see cref="FileSizeLimitBytes"/> to it. The file's lines are written off the
+/// caller's thread (<see cref="QueuedLoggerProvider"/>), in the order they were logged, each
 /// stamped with the time of its call.
 /// </summary>
 /// <remarks>
@@ -87,7 +87,7 @@ internal static class AppLogging
     }
 
     private static void FileCannotBeWritten(Microsoft.Extensions.Logging.ILogger? console, string path, string reason) =>
-        console?.LogWarning("Log file {Path} cannot be written: {Reason}; logging to the console only", path, reason);
+        console?.LogFileCannotBeWritten(path, reason);
 
     private static Serilog.Core.Logger? OpenFile(string path, Action<string> onFailure, out string? problem)
     {

@@ -1,8 +1,9 @@
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.ObjectPool;
 
 namespace Woodcutter.App.Logging;
 
-/// <summary>One queued log call, written on the writer thread and then reused.</summary>
+/// <summary>One queued log call, written by the channel's reader and then reused.</summary>
 internal abstract class QueuedLogEntry
 {
     /// <summary>Hands the call to its logger, then goes back to its pool.</summary>
@@ -21,7 +22,7 @@ internal sealed class QueuedLogEntry<TState> : QueuedLogEntry
     /// <summary>Entries kept for reuse per state type; a burst past this leaves the rest to the collector.</summary>
     private const int MaxPooled = 256;
 
-    private static readonly Stack<QueuedLogEntry<TState>> Pool = new();
+    private static readonly DefaultObjectPool<QueuedLogEntry<TState>> Pool = new(new DefaultPooledObjectPolicy<QueuedLogEntry<TState>>(), MaxPooled);
 
     private ILogger? _logger;
     private LogLevel _level;
@@ -31,28 +32,17 @@ internal sealed class QueuedLogEntry<TState> : QueuedLogEntry
     private Func<TState, Exception?, string>? _formatter;
     private DateTime _utcTime;
 
-    public static QueuedLogEntry<TState> Rent()
+    public static QueuedLogEntry<TState> Rent(ILogger logger, LogLevel level, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter, DateTime utcTime)
     {
-        lock (Pool)
-        {
-            if (Pool.TryPop(out var entry))
-            {
-                return entry;
-            }
-        }
-
-        return new QueuedLogEntry<TState>();
-    }
-
-    public void Set(ILogger logger, LogLevel level, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter, DateTime utcTime)
-    {
-        _logger = logger;
-        _level = level;
-        _eventId = eventId;
-        _state = state;
-        _exception = exception;
-        _formatter = formatter;
-        _utcTime = utcTime;
+        var entry = Pool.Get();
+        entry._logger = logger;
+        entry._level = level;
+        entry._eventId = eventId;
+        entry._state = state;
+        entry._exception = exception;
+        entry._formatter = formatter;
+        entry._utcTime = utcTime;
+        return entry;
     }
 
     public override void WriteAndRecycle()
@@ -64,7 +54,7 @@ internal sealed class QueuedLogEntry<TState> : QueuedLogEntry
         }
         catch (Exception ex)
         {
-            // The writer thread must outlive a logger that fails; the line is lost, as it would have been.
+            // The reader must outlive a logger that fails; the line is lost, as it would have been.
             System.Diagnostics.Debug.WriteLine($"A log line could not be written: {ex.Message}");
         }
         finally
@@ -81,12 +71,6 @@ internal sealed class QueuedLogEntry<TState> : QueuedLogEntry
         _state = default!;
         _exception = null;
         _formatter = null;
-        lock (Pool)
-        {
-            if (Pool.Count < MaxPooled)
-            {
-                Pool.Push(this);
-            }
-        }
+        Pool.Return(this);
     }
 }

@@ -12,13 +12,9 @@ internal sealed class QueuedLogger(QueuedLoggerProvider provider, ILogger inner)
 
     public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
     {
-        if (!inner.IsEnabled(logLevel))
+        if (inner.IsEnabled(logLevel))
         {
-            return;
+            provider.Enqueue(QueuedLogEntry<TState>.Rent(inner, logLevel, eventId, state, exception, formatter, DateTime.UtcNow));
         }
-
-        var entry = QueuedLogEntry<TState>.Rent();
-        entry.Set(inner, logLevel, eventId, state, exception, formatter, DateTime.UtcNow);
-        provider.Enqueue(entry);
     }
 }

@@ -1,0 +1,63 @@
+using Microsoft.Extensions.Logging;
+using Woodcutter.App.Logging;
+
+namespace Woodcutter.App.Tests.Logging;
+
+/// <summary>
+/// Alone, not beside other tests: waking the channel's reader queues a work item on the thread
+/// pool, whose shared queue grows (on the queuing thread) when other tests load it.
+/// </summary>
+[Collection(nameof(QueuedLoggingAllocationTests))]
+[CollectionDefinition(nameof(QueuedLoggingAllocationTests), DisableParallelization = true)]
+public sealed class QueuedLoggingAllocationTests
+{
+    private static readonly Action<ILogger, int, Exception?> NumberLine = LoggerMessage.Define<int>(LogLevel.Information, default, "Line {Number}");
+
+    [Fact]
+    public void A_line_of_a_cached_delegate_costs_its_caller_no_allocation_in_steady_logging()
+    {
+        var inner = new CountingProvider();
+        var provider = new QueuedLoggerProvider(inner);
+        var logger = provider.CreateLogger("Test");
+
+        // The first wake of the reader from a thread sets that thread up once; a game has logged
+        // its start-up lines long before play.
+        NumberLine(logger, -1, null);
+        provider.Flush();
+        long allocated = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            // Each line alone, as play logs them: the reader is waiting when it comes.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            NumberLine(logger, i, null);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            provider.Flush();
+        }
+
+        provider.Dispose();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, inner.Count);
+    }
+
+    private sealed class CountingProvider : ILoggerProvider, ILogger
+    {
+        private int _count;
+
+        public int Count => Volatile.Read(ref _count);
+
+        public ILogger CreateLogger(string categoryName) => this;
+
+        public IDisposable? BeginScope<TState>(TState state)
+            where TState : notnull => null;
+
+        public bool IsEnabled(LogLevel logLevel) => true;
+
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            Interlocked.Increment(ref _count);
+
+        public void Dispose()
+        {
+        }
+    }
+}
