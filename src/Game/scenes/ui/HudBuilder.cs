@@ -85,9 +85,9 @@ internal static class HudBuilder
         bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1040f, 230f), new Vector2(0.5f, 0f));
         var footerButtons = new UiButton[CommonUIManager.ViewCount];
         var footerAnims = new AnimationController[CommonUIManager.ViewCount];
-        footerAnims[0] = FooterButton(bar.SceneObject, "HouseButton", -338f, "Home", Icons.House, out footerButtons[0]);
-        footerAnims[1] = FooterButton(bar.SceneObject, "WoodButton", 0f, "Chop", Icons.Axe, out footerButtons[1]);
-        footerAnims[2] = FooterButton(bar.SceneObject, "SellButton", 338f, "Sell", Icons.Coins, out footerButtons[2]);
+        footerAnims[0] = FooterButton(bar.SceneObject, "HouseButton", -338f, Captions.Get(CaptionId.HudHome), Icons.House, out footerButtons[0]);
+        footerAnims[1] = FooterButton(bar.SceneObject, "WoodButton", 0f, Captions.Get(CaptionId.HudChop), Icons.Axe, out footerButtons[1]);
+        footerAnims[2] = FooterButton(bar.SceneObject, "SellButton", 338f, Captions.Get(CaptionId.HudSell), Icons.Coins, out footerButtons[2]);
 
         var upgrade = BuildUpgrade(footerSlide.SceneObject, out var upgradeOn, out var upgradeOff, out var priceOn, out var priceOff, out var upgradeButton);
         var sale = BuildSale(footerSlide.SceneObject, out var saleLook);
@@ -215,7 +215,7 @@ internal static class HudBuilder
         button = UiDraw.Chunky(control.SceneObject, "UpgradeOn", HudPalette.GreenFace, HudPalette.GreenLip, new Vector2(660f, 200f), 60f, out var face);
         button.Rect.Stretch();
         Icons.ArrowUp(face.SceneObject, new Vector2(-240f, 0f), 120f, HudPalette.Cream);
-        UiDraw.Text(face.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream, new Vector2(50f, 36f), new Vector2(460f, 90f));
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudUpgrade), 70f, HudPalette.Cream, new Vector2(50f, 36f), new Vector2(460f, 90f));
         Icons.Coin(face.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOn = UiDraw.Text(face.SceneObject, "Price", "0", 58f, HudPalette.Cream, new Vector2(110f, -46f), new Vector2(260f, 76f), align: UiHorizontalAlignment.Left);
         on = button.SceneObject;
@@ -223,7 +223,7 @@ internal static class HudBuilder
         var offSlab = UiDraw.Slab(control.SceneObject, "UpgradeOff", HudPalette.GreyFace, HudPalette.GreyLip, new Vector2(660f, 200f), 60f, out var offFace);
         offSlab.Stretch();
         Icons.Lock(offFace.SceneObject, new Vector2(-240f, 0f), 110f);
-        UiDraw.Text(offFace.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream.WithAlpha(0.85f), new Vector2(50f, 36f), new Vector2(460f, 90f));
+        UiDraw.Text(offFace.SceneObject, "Caption", Captions.Get(CaptionId.HudUpgrade), 70f, HudPalette.Cream.WithAlpha(0.85f), new Vector2(50f, 36f), new Vector2(460f, 90f));
         Icons.Coin(offFace.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOff = UiDraw.Text(offFace.SceneObject, "Price", "0", 58f, HudPalette.RedLip, new Vector2(110f, -46f), new Vector2(260f, 76f), shadow: false, align: UiHorizontalAlignment.Left);
         off = offSlab.SceneObject;
@@ -239,8 +239,8 @@ internal static class HudBuilder
         sale.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(620f, 220f));
         look = sale.SceneObject.AddComponent<UiGroup>();
         Icons.Coins(face.SceneObject, new Vector2(-210f, 0f), 140f);
-        UiDraw.Text(face.SceneObject, "Caption", "SELL", 96f, HudPalette.Cream, new Vector2(60f, 22f), new Vector2(400f, 110f));
-        UiDraw.Text(face.SceneObject, "Hint", "hold to sell", 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -56f), new Vector2(400f, 56f), shadow: false);
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudSellButton), 96f, HudPalette.Cream, new Vector2(60f, 22f), new Vector2(400f, 110f));
+        UiDraw.Text(face.SceneObject, "Hint", Captions.Get(CaptionId.HudHoldToSell), 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -56f), new Vector2(400f, 56f), shadow: false);
         sale.SceneObject.SetActive(false);
         return sale;
     }
@@ -255,7 +255,7 @@ internal static class HudBuilder
         button = UiDraw.Chunky(berserker, "Ready", HudPalette.PurpleFace, HudPalette.PurpleLip, new Vector2(220f, 220f), 110f, out var face);
         button.Rect.Stretch();
         Icons.Flame(face.SceneObject, new Vector2(0f, 26f), 120f);
-        UiDraw.Text(face.SceneObject, "Caption", "FRENZY", 42f, HudPalette.Cream, new Vector2(0f, -62f), new Vector2(210f, 56f));
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudFrenzy), 42f, HudPalette.Cream, new Vector2(0f, -62f), new Vector2(210f, 56f));
         on = button.SceneObject;
 
         var running = UiDraw.Slab(berserker, "Running", HudPalette.Panel, HudPalette.PurpleLip, new Vector2(220f, 220f), 110f, out var runningFace);
