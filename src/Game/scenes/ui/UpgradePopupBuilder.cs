@@ -35,6 +35,8 @@ internal static class UpgradePopupBuilder
 
         var houseOnly = Sentence(panel, "HouseOnly", Captions.Get(CaptionId.UpgradedHouseOnly));
         var newAxe = Sentence(panel, "NewAxe", Captions.Get(CaptionId.UpgradedNewAxe));
+        // The new axe held up beside the house, shown with the sentence that names it.
+        Icons.Axe(newAxe, new Vector2(250f, 480f), 170f);
         var coins = BuildCoinBurst(frame.Content, moneyCounter);
 
         var manager = new UpgradeUIManager { levelNumber = level, houseOnlyText = houseOnly, newAxeText = newAxe, coins = coins };
