@@ -277,9 +277,8 @@ internal static class HudBuilder
     {
         var plate = UiDraw.Panel(control, "LevelPlate", HudPalette.Panel, HudPalette.PanelEdge, 44f, 5f);
         plate.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 56f), new Vector2(660f, 88f), new Vector2(0.5f, 0f));
-        var level = UiDraw.Text(plate.SceneObject, "Level", "", 46f, HudPalette.GoldLight, new Vector2(-200f, 0f), new Vector2(220f, 70f), shadow: false);
-        next = UiDraw.Text(plate.SceneObject, "Next", "", 40f, HudPalette.Cream, new Vector2(110f, 0f), new Vector2(400f, 70f), shadow: false, align: UiHorizontalAlignment.Left);
-        next.Rect.Place(UiDraw.Centre, new Vector2(110f, 0f), new Vector2(400f, 70f));
+        var level = UiDraw.Text(plate.SceneObject, "Level", "", 42f, HudPalette.GoldLight, new Vector2(-190f, 0f), new Vector2(240f, 70f), shadow: false, align: UiHorizontalAlignment.Left);
+        next = UiDraw.Text(plate.SceneObject, "Next", "", 40f, HudPalette.Cream, new Vector2(125f, 0f), new Vector2(370f, 70f), shadow: false, align: UiHorizontalAlignment.Left);
         return level;
     }
 
