@@ -39,6 +39,7 @@ public sealed class UiLabel : UiGraphic
     private bool _bold;
     private long _number;
     private bool _showsNumber;
+    private bool _numberIsCount;
     private Vector2 _measured;
     private float _measuredPixels = -1f;
     private ITextMeasurer? _measurer;
@@ -134,9 +135,17 @@ public sealed class UiLabel : UiGraphic
     public UiVerticalAlignment VerticalAlignment { get; set; } = UiVerticalAlignment.Middle;
 
     /// <summary>Shows <paramref name="value"/> in plain decimal; formats only when the value changed.</summary>
-    public void SetNumber(long value)
+    public void SetNumber(long value) => WriteNumber(value, asCount: false);
+
+    /// <summary>
+    /// Shows <paramref name="value"/> as a count (<see cref="CountFormat"/>: "99,999", "123K",
+    /// "4.56M"); formats only when the value changed.
+    /// </summary>
+    public void SetCount(long value) => WriteNumber(value, asCount: true);
+
+    private void WriteNumber(long value, bool asCount)
     {
-        if (_showsNumber && _number == value)
+        if (_showsNumber && _number == value && _numberIsCount == asCount)
         {
             return;
         }
@@ -144,7 +153,17 @@ public sealed class UiLabel : UiGraphic
         // Digits are written into a run kept for numbers, so a counter that changes every frame
         // allocates nothing.
         Span<char> digits = stackalloc char[MaxNumberLength];
-        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        int length;
+        if (asCount)
+        {
+            length = CountFormat.Format(value, digits);
+        }
+        else
+        {
+            value.TryFormat(digits, out length, default, CultureInfo.InvariantCulture);
+        }
+
+        _numberIsCount = asCount;
         _numberRun.SetChars(digits[..length]);
         _run = _numberRun;
         _text = string.Empty;

@@ -39,7 +39,7 @@ internal static class BootScene
         title.Bold = true;
         title.Rect.Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1000f, 200f));
 
-        var tagline = UiFactory.CreateLabel(root, "Tagline", "Chop the tree. Sell the wood. Build your home.", 44f, Palette.Ink);
+        var tagline = UiFactory.CreateLabel(root, "Tagline", Captions.Get(CaptionId.BootTagline), 44f, Palette.Ink);
         tagline.Rect.Place(new Vector2(0.5f, 0.64f), Vector2.Zero, new Vector2(1000f, 80f));
 
         var gaugeFrame = UiFactory.CreateImage(root, "GaugeFrame", Palette.Ink.WithAlpha(0.85f));
@@ -53,7 +53,7 @@ internal static class BootScene
         gauge.RaycastTarget = false;
         gauge.Rect.Stretch(8f);
 
-        var loadingText = UiFactory.CreateLabel(root, "LoadingText", "Loading…", 48f, Palette.Cream);
+        var loadingText = UiFactory.CreateLabel(root, "LoadingText", Captions.Get(CaptionId.BootLoading), 48f, Palette.Cream);
         loadingText.Rect.Place(new Vector2(0.5f, 0.2f), new Vector2(0f, 90f), new Vector2(760f, 70f));
 
         var manager = root.AddComponent<LoadingUIManager>();

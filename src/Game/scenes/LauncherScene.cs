@@ -6,6 +6,7 @@ using Woodcutter.Engine.UI;
 using Woodcutter.Launcher;
 using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.Dialog;
+using Woodcutter.UI;
 
 namespace Woodcutter.Scenes;
 
@@ -91,8 +92,8 @@ internal static class LauncherScene
         developer.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(820f, 160f));
         developer.SceneObject.AddComponent<DialogLink>();
 
-        var (disagree, disagreeText) = Button(cardObject, "Disagree", "Disagree", -215f);
-        var (agree, agreeText) = Button(cardObject, "Agree", "Agree", 215f);
+        var (disagree, disagreeText) = Button(cardObject, "Disagree", Captions.Get(CaptionId.LauncherDisagree), -215f);
+        var (agree, agreeText) = Button(cardObject, "Agree", Captions.Get(CaptionId.LauncherAgree), 215f);
 
         var answered = UiFactory.CreateLabel(cardObject, "Starting", japanese ? "ゲームを開始します…" : "Thank you. The game is starting…", 40f, Palette.Ink);
         answered.Fit = UiTextFit.ShrinkThenEllipsis;

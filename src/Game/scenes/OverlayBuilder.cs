@@ -19,16 +19,6 @@ internal static class OverlayBuilder
     /// <summary>Seconds the popup takes to come in.</summary>
     public const float PopupInSeconds = 0.35f;
 
-    private const string NoConnectionTitle = "No connection";
-    private const string NoConnectionBody =
-        "Woodcutter could not reach its server over the internet, so the game cannot go on.\n\n<b>Check your connection, then restart the game.</b>";
-
-    // The server answered, so telling the player to check the connection would send them the wrong way.
-    private const string UnusableDataTitle = "Game data error";
-    private const string UnusableDataBody =
-        "The game's data could not be loaded: the server sent nothing the game can use.\n\n"
-        + "<b>Restart the game later. If this keeps happening, update the game.</b>";
-
     public static void Build(Scene scene)
     {
         var canvas = UiFactory.CreateCanvas(scene, "Overlay", SortOrder, matchWidthOrHeight: 0.5f);
@@ -87,12 +77,12 @@ internal static class OverlayBuilder
         mark.Bold = true;
         mark.Rect.Stretch();
 
-        var title = UiFactory.CreateLabel(panel.SceneObject, "Title", NoConnectionTitle, 76f, Palette.Ink);
+        var title = UiFactory.CreateLabel(panel.SceneObject, "Title", Captions.Get(CaptionId.NoConnectionTitle), 76f, Palette.Ink);
         title.Bold = true;
         title.Fit = UiTextFit.ShrinkThenEllipsis;
         title.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -320f), new Vector2(800f, 100f));
 
-        var body = UiFactory.CreateRichLabel(panel.SceneObject, "Body", NoConnectionBody, 44f, Palette.Ink);
+        var body = UiFactory.CreateRichLabel(panel.SceneObject, "Body", Captions.Get(CaptionId.NoConnectionBody), 44f, Palette.Ink);
         body.WordWrap = true;
         body.HorizontalAlignment = UiHorizontalAlignment.Center;
         body.VerticalAlignment = UiVerticalAlignment.Top;
@@ -111,10 +101,10 @@ internal static class OverlayBuilder
         {
             title = title,
             body = body,
-            noConnectionTitle = NoConnectionTitle,
-            noConnectionBody = NoConnectionBody,
-            unusableDataTitle = UnusableDataTitle,
-            unusableDataBody = UnusableDataBody,
+            noConnectionTitle = Captions.Get(CaptionId.NoConnectionTitle),
+            noConnectionBody = Captions.Get(CaptionId.NoConnectionBody),
+            unusableDataTitle = Captions.Get(CaptionId.UnusableDataTitle),
+            unusableDataBody = Captions.Get(CaptionId.UnusableDataBody),
         };
         holder.SceneObject.AddComponent(controller);
     }

@@ -77,15 +77,15 @@ public sealed class BerserkUIManager : Component
     internal static string Describe(float seconds, float speed)
     {
         var inv = CultureInfo.InvariantCulture;
-        var length = string.Format(inv, "<b>{0:0.#} seconds</b>", seconds);
+        var length = string.Format(inv, Captions.Get(CaptionId.FrenzySeconds), seconds.ToString("0.#", inv));
         if (!(speed > 0f))
         {
-            return $"Watch a short advert and your woodcutter goes wild: he chops the tree all by himself for {length}!";
+            return Captions.Format(CaptionId.FrenzyDescription, length);
         }
 
-        var rate = string.Format(inv, "{0:0.#}", 1f / speed);
-        var swings = rate == "1" ? "1 swing" : rate + " swings";
-        return $"Watch a short advert and your woodcutter goes wild: he chops the tree all by himself, {swings} a second, for {length}!";
+        var rate = (1f / speed).ToString("0.#", inv);
+        var swings = rate == "1" ? Captions.Get(CaptionId.FrenzyOneSwing) : Captions.Format(CaptionId.FrenzySwings, rate);
+        return Captions.Format(CaptionId.FrenzyDescriptionWithSwings, length, swings);
     }
 
     /// <summary>Forgets the registered instance (each run in a process starts fresh).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Woodcutter.Ads;
 using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
@@ -39,6 +40,7 @@ public sealed class CommonUIManager : Component
     private static readonly int OffStateId = AnimationController.StateId("Off");
     private static readonly int StartOnStateId = AnimationController.StateId("StartOn");
     private static readonly int StartOffStateId = AnimationController.StateId("StartOff");
+    private static readonly int PopupStateId = AnimationController.StateId("Play");
 
     /// <summary>The registered HUD.</summary>
     public static CommonUIManager? Instance;
@@ -63,12 +65,6 @@ public sealed class CommonUIManager : Component
 
     /// <summary>Money last written to <see cref="textMoney"/>.</summary>
     public int prevMoney = -1;
-
-    /// <summary>The counters' font size for up to <see cref="counterDigits"/> digits (scene-set).</summary>
-    public float counterFontSize = 70f;
-
-    /// <summary>Digits that fit a counter's box at <see cref="counterFontSize"/>; longer numbers are set smaller (scene-set).</summary>
-    public int counterDigits = 5;
 
     /// <summary>The footer's house, wood and sell buttons' animations, indexed by view (scene-set).</summary>
     public AnimationController[] footerButtonAnim = [];
@@ -121,7 +117,33 @@ public sealed class CommonUIManager : Component
     /// <summary>The dark copy under each pop-up's amount that outlines it (scene-set, optional).</summary>
     internal UiLabel[] textGetWoodShadow = [];
 
+    /// <summary>The upgrade control's look at the top house level: the house is complete (scene-set, optional).</summary>
+    internal SceneObject? upgradeButtonMax;
+
+    /// <summary>"Lv 3 / 25" by the upgrade control (scene-set, optional).</summary>
+    internal UiLabel? upgradeLevelText;
+
+    /// <summary>What the next level adds, by the upgrade control (scene-set, optional).</summary>
+    internal UiLabel? upgradeNextText;
+
+    /// <summary>The "New axe!" badge on the upgrade control, shown when the next level changes the axe (scene-set, optional).</summary>
+    internal SceneObject? upgradeNewAxeBadge;
+
+    /// <summary>The first house piece a level adds, of so many levels; -1 for an ornament (scene-set).</summary>
+    internal Func<int, int, int> pieceAddedAt = static (_, _) => -1;
+
+    /// <summary>Where each pop-up floats, in the pool's order: cells that never overlap, clear of the HUD (scene-set, optional).</summary>
+    internal WoodPopupSlots? popupSlots;
+
+    /// <summary>The layer of the pop-ups, hidden while the advert countdown shows (scene-set, optional).</summary>
+    internal UiGroup? popupLayer;
+
     private int shownBerserkSeconds = -1;
+
+    // The upgrade control's texts for every level, made once per balance table so a purchase in play writes them without building any.
+    private string[] levelTexts = [];
+    private string[] nextTexts = [];
+    private int textsForTop = -1;
 
     /// <summary>Plays "In"; the HUD counts as ready at once.</summary>
     public static void In() => Instance?._In();
@@ -187,14 +209,33 @@ public sealed class CommonUIManager : Component
     {
         var upgrades = SystemManager.configFormJson?.Upgrades;
         var level = SaveDataManager.data.currentRoomLevel;
-        if (upgrades is null || level >= upgrades.Length)
+        if (upgrades is null)
         {
             return;
         }
 
+        WriteLevelTexts(upgrades.Length, level);
+        if (level >= upgrades.Length)
+        {
+            // The house is complete: the control stays, in its finished look, instead of leaving an empty spot.
+            if (upgradeButtonMax is null)
+            {
+                return;
+            }
+
+            ShowMaxLook();
+            SetShown(upgradeButton, true);
+            return;
+        }
+
         var price = Price(upgrades, level);
-        upgradeMoneyTextOn.SetNumber(price);
-        upgradeMoneyTextOff.SetNumber(price);
+        upgradeMoneyTextOn.SetCount(price);
+        upgradeMoneyTextOff.SetCount(price);
+        if (upgradeButtonMax is not null)
+        {
+            SetShown(upgradeButtonMax, false);
+        }
+
         SetShown(upgradeButton, true);
     }
 
@@ -249,21 +290,36 @@ public sealed class CommonUIManager : Component
     /// <summary>The instance side of <see cref="DisplayGetWood"/>: the oldest pop-up is restarted when all are busy.</summary>
     public void _DisplayGetWood(int _amount)
     {
-        if (getWood.Length == 0)
+        if (getWood.Length == 0 || CountdownShown())
         {
             return;
         }
 
-        var popup = getWood[currentGetWood];
-        popup.SetTrigger("Play");
-        textGetWood[currentGetWood].SetNumber(_amount);
-        if (currentGetWood < textGetWoodShadow.Length)
+        var amount = (long)_amount;
+        var index = currentGetWood;
+        if (popupSlots is not null)
         {
-            textGetWoodShadow[currentGetWood].SetNumber(_amount);
+            // A free cell if there is one; with every cell busy the newest pop-up adds this gain
+            // to its own and starts again, so quick gains never stack into unreadable text.
+            index = popupSlots.Take(Host.Time.Time, out var merged);
+            if (merged)
+            {
+                amount += popupSlots.Amount(index);
+            }
+
+            popupSlots.SetAmount(index, amount);
+        }
+
+        var popup = getWood[index];
+        popup.Play(PopupStateId, 0f);
+        textGetWood[index].SetCount(amount);
+        if (index < textGetWoodShadow.Length)
+        {
+            textGetWoodShadow[index].SetCount(amount);
         }
 
         popup.Transform.SetAsLastSibling();
-        currentGetWood++;
+        currentGetWood = index + 1;
         if (currentGetWood >= getWood.Length)
         {
             currentGetWood = 0;
@@ -344,15 +400,13 @@ public sealed class CommonUIManager : Component
         var data = SaveDataManager.data;
         if (data.currentWoods != prevWoods)
         {
-            textWoods.SetNumber(data.currentWoods);
-            textWoods.FontSize = CounterFontSize(data.currentWoods);
+            textWoods.SetCount(data.currentWoods);
             prevWoods = data.currentWoods;
         }
 
         if (data.currentMoney != prevMoney)
         {
-            textMoney.SetNumber(data.currentMoney);
-            textMoney.FontSize = CounterFontSize(data.currentMoney);
+            textMoney.SetCount(data.currentMoney);
             prevMoney = data.currentMoney;
         }
 
@@ -375,9 +429,23 @@ public sealed class CommonUIManager : Component
         }
 
         var upgrades = config.Upgrades;
-        if (upgrades is null || data.currentRoomLevel >= upgrades.Length)
+        if (upgrades is not null)
+        {
+            WriteLevelTexts(upgrades.Length, data.currentRoomLevel);
+        }
+
+        if (popupLayer is not null)
+        {
+            popupLayer.Alpha = CountdownShown() ? 0f : 1f;
+        }
+
+        if (upgrades is null || (data.currentRoomLevel >= upgrades.Length && upgradeButtonMax is null))
         {
             SetShown(upgradeButton, false);
+        }
+        else if (data.currentRoomLevel >= upgrades.Length)
+        {
+            ShowMaxLook();
         }
         else
         {
@@ -406,16 +474,46 @@ public sealed class CommonUIManager : Component
         }
     }
 
-    /// <summary>A counter's font size for <paramref name="value"/>: smaller for long numbers, so a rich player's count stays inside its box.</summary>
-    private float CounterFontSize(int value)
+    private static bool CountdownShown() => AdsCanvasController.Instance?.countdownTextObject is { ActiveSelf: true };
+
+    private void ShowMaxLook()
     {
-        var digits = 1;
-        for (var rest = Math.Abs((long)value); rest >= 10; rest /= 10)
+        SetShown(upgradeButtonOn, false);
+        SetShown(upgradeButtonOff, false);
+        SetShown(upgradeButtonMax!, true);
+    }
+
+    /// <summary>Writes the level and what comes next; the texts of every level are made when a new balance table is first seen.</summary>
+    private void WriteLevelTexts(int top, int level)
+    {
+        if (upgradeLevelText is null || upgradeNextText is null)
         {
-            digits++;
+            return;
         }
 
-        return digits <= counterDigits ? counterFontSize : counterFontSize * counterDigits / digits;
+        if (textsForTop != top)
+        {
+            textsForTop = top;
+            levelTexts = new string[top + 1];
+            nextTexts = new string[top + 1];
+            for (var i = 0; i <= top; i++)
+            {
+                levelTexts[i] = UpgradeTexts.Level(i, top);
+                nextTexts[i] = UpgradeTexts.Next(i, top, pieceAddedAt);
+
+                // Room for the longest text now, so a later level rewrites the label in place.
+                upgradeLevelText.Text = levelTexts[i];
+                upgradeNextText.Text = nextTexts[i];
+            }
+        }
+
+        var at = Math.Clamp(level, 0, top);
+        upgradeLevelText.Text = levelTexts[at];
+        upgradeNextText.Text = nextTexts[at];
+        if (upgradeNewAxeBadge is not null)
+        {
+            SetShown(upgradeNewAxeBadge, UpgradeTexts.NextBringsNewAxe(level, top));
+        }
     }
 
     /// <summary>The price of the next level; a stored level below the table pays the first entry's.</summary>

@@ -46,6 +46,8 @@ public sealed class UpgradeUIManager : Component
     /// <summary>The house-warming gift that flies to the money counter (scene-set; none plays without it).</summary>
     public CoinManager? coins;
 
+    private string[] axeToasts = [];
+
     /// <summary>Brings the popup in for the house level just bought.</summary>
     public static void In()
     {
@@ -85,6 +87,10 @@ public sealed class UpgradeUIManager : Component
         Show(newAxeText, newAxe);
         Show(houseOnlyText, !newAxe);
         anim.Play(InStateId, 0f);
+        if (newAxe)
+        {
+            ToastUIManager.Show(axeToasts[Math.Clamp(UpgradeManager.WeaponLevelFor(level), 0, axeToasts.Length - 1)]);
+        }
     }
 
     /// <summary>The instance side of <see cref="Out"/>.</summary>
@@ -98,6 +104,14 @@ public sealed class UpgradeUIManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+
+        // Made now: the toast of a new axe is then shown in play without building its text.
+        axeToasts = new string[UpgradeTexts.Axes.Length];
+        for (var i = 0; i < axeToasts.Length; i++)
+        {
+            axeToasts[i] = Captions.Format(CaptionId.NewAxeToast, UpgradeTexts.AxeName(i));
+        }
+
         anim = SceneObject.GetComponent<AnimationController>()
             ?? throw new InvalidOperationException("The upgrade popup needs an animation controller on its object.");
     }

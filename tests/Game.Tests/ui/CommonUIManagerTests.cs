@@ -23,9 +23,9 @@ public sealed class CommonUIManagerTests : IDisposable
         // A stored level below the table plays with its first entry.
         { 5, -1, true, false, "100" },
 
-        // At the top level (and past it) there is nothing left to buy.
-        { 100000, 3, false, false, "0" },
-        { 100000, 9, false, false, "0" },
+        // At the top level (and past it) the control shows its finished look, with no price.
+        { 100000, 3, true, false, "0" },
+        { 100000, 9, true, false, "0" },
     };
 
     public static TheoryData<float, string> FrenzyTimes => new()
@@ -170,18 +170,17 @@ public sealed class CommonUIManagerTests : IDisposable
 
         var hud = UiScene.Hud;
         Assert.Equal(shown, hud.upgradeButton.ActiveSelf);
-        if (shown)
-        {
-            Assert.Equal(affordable, hud.upgradeButtonOn.ActiveSelf);
-            Assert.Equal(!affordable, hud.upgradeButtonOff.ActiveSelf);
-        }
+        var top = level >= UiScene.Prices.Length;
+        Assert.Equal(top, hud.upgradeButtonMax!.ActiveSelf);
+        Assert.Equal(affordable, hud.upgradeButtonOn.ActiveSelf);
+        Assert.Equal(!affordable && !top, hud.upgradeButtonOff.ActiveSelf);
 
         Assert.Equal(price, hud.upgradeMoneyTextOn.Text);
         Assert.Equal(price, hud.upgradeMoneyTextOff.Text);
     }
 
     [Fact]
-    public void AfterTheLastUpgradeTheControlHidesAndStaysHidden()
+    public void AfterTheLastUpgradeTheControlShowsTheCompleteHouseAndOffersNothing()
     {
         UiScene.Data.currentRoomLevel = 2;
         CommonUIManager.UpgradeIn();
@@ -192,7 +191,22 @@ public sealed class CommonUIManagerTests : IDisposable
         _ui.Frames(1);
         CommonUIManager.UpgradeIn();
         _ui.Frames(1);
-        Assert.False(UiScene.Hud.upgradeButton.ActiveSelf);
+        Assert.True(UiScene.Hud.upgradeButton.ActiveSelf);
+        Assert.True(UiScene.Hud.upgradeButtonMax!.ActiveSelf);
+        Assert.False(UiScene.Hud.upgradeButtonOn.ActiveSelf);
+        Assert.Equal("Lv 3 / 3", UiScene.Hud.upgradeLevelText!.Text);
+        Assert.Equal("House complete!", UiScene.Hud.upgradeNextText!.Text);
+    }
+
+    [Fact]
+    public void CountsAndPricesAreFormattedAndKeepTheirFontSize()
+    {
+        UiScene.Data.currentWoods = 343_400;
+        UiScene.Data.currentMoney = 19_166_021;
+        _ui.Frames(1);
+        Assert.Equal("343K", UiScene.Hud.textWoods.Text);
+        Assert.Equal("19.1M", UiScene.Hud.textMoney.Text);
+        Assert.Equal(UiScene.Hud.textWoods.FontSize, UiScene.Hud.textMoney.FontSize);
     }
 
     [Fact]
@@ -209,7 +223,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void PopUpsAreUsedInTurnAndTheOldestIsRestartedForANewGain()
+    public void PopUpsTakeFreeCellsInTurnAndWithEveryCellBusyTheNewestAddsTheGain()
     {
         var hud = UiScene.Hud;
         var count = hud.getWood.Length;
@@ -222,15 +236,58 @@ public sealed class CommonUIManagerTests : IDisposable
         Assert.Equal(0, hud.currentGetWood);
         Assert.All(hud.getWood, anim => Assert.Equal("Play", anim.CurrentStateName));
 
+        // Every cell busy: the newest pop-up (the last cell) shows the sum and starts again.
         CommonUIManager.DisplayGetWood(1000);
-        Assert.Equal(1, hud.currentGetWood);
-        Assert.Equal("1000", hud.textGetWood[0].Text);
-        Assert.Equal("2", hud.textGetWood[1].Text);
-        var first = hud.getWood[0];
-        Assert.Equal(first.Transform.Parent!.ChildCount - 1, first.Transform.SiblingIndex);
+        Assert.Equal("1,006", hud.textGetWood[count - 1].Text);
+        Assert.Equal("1", hud.textGetWood[0].Text);
+        var newest = hud.getWood[count - 1];
+        Assert.Equal(newest.Transform.Parent!.ChildCount - 1, newest.Transform.SiblingIndex);
         _ui.Frames(1);
-        Assert.True(first.NormalizedTime < hud.getWood[1].NormalizedTime);
+        Assert.True(newest.NormalizedTime < hud.getWood[0].NormalizedTime);
     }
+
+    [Fact]
+    public void DuringAFrenzyOfGainsNoTwoLivePopUpsOverlapAndNoneTouchesTheHud()
+    {
+        CommonUIManager.In();
+        _ui.Frames(40);
+        var hud = UiScene.Hud;
+        var controls = new[] { hud.berserkButton.GetComponent<Engine.UI.UiRect>()!, hud.footerButtonAnim[0].Transform.Parent!.SceneObject.GetComponent<Engine.UI.UiRect>()!, hud.textWoods.Transform.Parent!.SceneObject.GetComponent<Engine.UI.UiRect>()!, hud.textMoney.Transform.Parent!.SceneObject.GetComponent<Engine.UI.UiRect>()! };
+        for (var frame = 0; frame < 600; frame++)
+        {
+            // Twenty gains a second, faster than any frenzy chops.
+            if (frame % 3 == 0)
+            {
+                CommonUIManager.DisplayGetWood(4);
+            }
+
+            _ui.Frames(1);
+            var live = new List<Engine.UI.UiBounds>();
+            foreach (var popup in hud.getWood)
+            {
+                if (popup.CurrentStateName == "Play")
+                {
+                    live.Add(popup.SceneObject.GetComponent<Engine.UI.UiRect>()!.ScreenRect);
+                }
+            }
+
+            for (var i = 0; i < live.Count; i++)
+            {
+                for (var j = i + 1; j < live.Count; j++)
+                {
+                    Assert.False(Overlap(live[i], live[j]), $"frame {frame}: pop-ups {live[i]} and {live[j]} overlap");
+                }
+
+                foreach (var control in controls)
+                {
+                    Assert.False(Overlap(live[i], control.ScreenRect), $"frame {frame}: a pop-up covers {control.SceneObject.Name}");
+                }
+            }
+        }
+    }
+
+    private static bool Overlap(Engine.UI.UiBounds a, Engine.UI.UiBounds b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Theory]
     [MemberData(nameof(FrenzyTimes))]

@@ -57,6 +57,25 @@ public static class HouseModel
     private const float RoofRise = 1.35f;
     private const float PopTime = 0.42f;
 
+    /// <summary>
+    /// The first designed piece (in the order the levels add them: fence 0, windows 1 … golden roof
+    /// 24) that house level <paramref name="level"/> adds, of <paramref name="levelCount"/> levels;
+    /// -1 for level 0 and for the levels past the designed pieces, which add an ornament.
+    /// </summary>
+    public static int FirstPieceAddedAt(int level, int levelCount)
+    {
+        var upgrades = Math.Max(1, levelCount) - 1;
+        for (var piece = 0; piece < DesignedCount && upgrades > 0; piece++)
+        {
+            if (LevelOf(piece, upgrades) == level)
+            {
+                return piece;
+            }
+        }
+
+        return -1;
+    }
+
     /// <summary>Builds <paramref name="levelCount"/> house levels (at least one) under <paramref name="root"/> and the level-ups between them.</summary>
     public static HouseModels Build(SceneObject root, int levelCount)
     {
@@ -151,7 +170,7 @@ public static class HouseModel
     private static void BuildFeatures(SceneObject house, int count, List<HouseFeature> features)
     {
         var upgrades = count - 1;
-        int L(int piece) => upgrades >= DesignedCount ? piece + 1 : 1 + (piece * upgrades / DesignedCount);
+        int L(int piece) => LevelOf(piece, upgrades);
         void Add(SceneObject obj, int from, int until, float top, Vector3? smoke = null) => features.Add(new HouseFeature(obj, from, until, top, smoke));
 
         Add(Plot(house), 0, Forever, 0.1f);
@@ -195,6 +214,9 @@ public static class HouseModel
             Add(Ornament(house, level - DesignedCount - 1), level, Forever, 1f);
         }
     }
+
+    // With fewer upgrades than pieces, the pieces are spread over the levels there are.
+    private static int LevelOf(int piece, int upgrades) => upgrades >= DesignedCount ? piece + 1 : 1 + (piece * upgrades / DesignedCount);
 
     // Every piece is a pivot at its foot (scale pops grow it from there) with primitives under it.
 

@@ -3,6 +3,7 @@ using Woodcutter.Ads;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.UI;
 
 namespace Woodcutter.Scenes.UI;
 
@@ -29,7 +30,7 @@ internal static class AdsCanvasBuilder
         // The game goes on under the countdown: taps pass through it.
         group.BlocksPointer = false;
 
-        var caption = UiFactory.CreateLabel(body.SceneObject, "Caption", "Ad break in", 64f, HudPalette.Cream);
+        var caption = UiFactory.CreateLabel(body.SceneObject, "Caption", Captions.Get(CaptionId.HudAdBreakIn), 64f, HudPalette.Cream);
         caption.Bold = true;
         caption.RaycastTarget = false;
         caption.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 90f));

@@ -18,7 +18,7 @@ internal static class BerserkPopupBuilder
     {
         var frame = PopupFrame.Create(parent, "BerserkPopup", new Vector2(900f, 1160f));
         var panel = frame.Panel.SceneObject;
-        frame.Title("Frenzy!", 560f);
+        frame.Title(Captions.Get(CaptionId.FrenzyTitle), 560f);
 
         var close = UiDraw.Chunky(panel, "CloseButton", HudPalette.RedFace, HudPalette.RedLip, new Vector2(120f, 120f), 60f, out var closeFace);
         close.Rect.Place(new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(120f, 120f), new Vector2(1f, 1f));
@@ -39,7 +39,7 @@ internal static class BerserkPopupBuilder
         var ready = BuildReadyLook(watchFace.SceneObject);
         var loading = BuildLoadingLook(watchFace.SceneObject, out var spinner);
 
-        var hint = UiFactory.CreateLabel(panel, "Keys", "Enter watch  ·  Esc close", 34f, HudPalette.Ink.WithAlpha(0.55f));
+        var hint = UiFactory.CreateLabel(panel, "Keys", Captions.Get(CaptionId.FrenzyKeys), 34f, HudPalette.Ink.WithAlpha(0.55f));
         hint.Fit = UiTextFit.ShrinkThenEllipsis;
         hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -480f), new Vector2(820f, 60f));
 
@@ -65,8 +65,8 @@ internal static class BerserkPopupBuilder
         var look = UiFactory.CreateElement(face, "Ready").Stretch().SceneObject;
         var disc = UiDraw.Disc(look, "PlayDisc", HudPalette.Cream, new Vector2(-250f, 0f), 120f);
         UiDraw.Triangle(disc.SceneObject, "Play", HudPalette.GreenLip, new Vector2(6f, 0f), new Vector2(56f, 50f), -90f);
-        UiDraw.Text(look, "Caption", "Watch advert", 64f, HudPalette.Cream, new Vector2(60f, 24f), new Vector2(480f, 84f));
-        UiDraw.Text(look, "Hint", "free frenzy", 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -46f), new Vector2(480f, 56f), shadow: false);
+        UiDraw.Text(look, "Caption", Captions.Get(CaptionId.FrenzyWatch), 64f, HudPalette.Cream, new Vector2(60f, 24f), new Vector2(480f, 84f));
+        UiDraw.Text(look, "Hint", Captions.Get(CaptionId.FrenzyWatchHint), 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -46f), new Vector2(480f, 56f), shadow: false);
         return look;
     }
 
@@ -78,7 +78,7 @@ internal static class BerserkPopupBuilder
         var track = UiFactory.CreateElement(look.SceneObject, "Spinner").Place(UiDraw.Centre, new Vector2(-250f, 0f), new Vector2(100f, 100f)).SceneObject;
         UiDraw.Ring(track, "Track", HudPalette.Cream.WithAlpha(0.35f), Vector2.Zero, 96f, 12f);
         spinner = UiDraw.Disc(track, "Dot", HudPalette.Cream, new Vector2(0f, 42f), 26f);
-        UiDraw.Text(look.SceneObject, "Caption", "Loading advert…", 56f, HudPalette.Cream, new Vector2(60f, 0f), new Vector2(500f, 84f), shadow: false);
+        UiDraw.Text(look.SceneObject, "Caption", Captions.Get(CaptionId.FrenzyLoading), 56f, HudPalette.Cream, new Vector2(60f, 0f), new Vector2(500f, 84f), shadow: false);
         return look.SceneObject;
     }
 

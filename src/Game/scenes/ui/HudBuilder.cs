@@ -14,8 +14,8 @@ namespace Woodcutter.Scenes.UI;
 /// </summary>
 internal static class HudBuilder
 {
-    /// <summary>Pop-up labels in the pool: enough for twelve taps a second.</summary>
-    public const int PopupCount = 8;
+    /// <summary>Pop-up labels in the pool, one per cell; faster gains join the newest pop-up.</summary>
+    public const int PopupCount = 6;
 
     /// <summary>Seconds a pop-up floats.</summary>
     public const float PopupSeconds = 0.9f;
@@ -23,20 +23,27 @@ internal static class HudBuilder
     /// <summary>Seconds the HUD takes to come in.</summary>
     public const float InSeconds = 0.5f;
 
-    /// <summary>The counters' font size; at it, <see cref="CounterDigits"/> digits fill the counter's box.</summary>
+    /// <summary>The counters' font size; a formatted count ("99,999", "4.56M") always fits the box at it.</summary>
     private const float CounterFontSize = 70f;
-    private const int CounterDigits = 5;
+
+    /// <summary>How far a pop-up rises while it floats; its cell is that much taller than the pop-up.</summary>
+    public const float PopupRise = 60f;
+
+    /// <summary>A pop-up's size before its grow-in overshoot.</summary>
+    public static readonly Vector2 PopupSize = new(340f, 116f);
 
     private const float HeaderHeight = 220f;
     private const float FooterHeight = 560f;
     private const float HeaderSlide = 300f;
     private const float FooterSlide = 620f;
 
-    // Pop-ups start at different places over the tree so quick taps do not stack on one spot.
+    // The pop-ups' cells over the tree, from the screen's centre: two columns of three rows, each
+    // cell as tall as a pop-up and its rise with room for the grow-in overshoot, so no two cells
+    // meet, and all of them lie between the counters and the footer's controls.
     private static readonly Vector2[] PopupStarts =
     [
-        new(-190f, 250f), new(150f, 320f), new(-40f, 390f), new(210f, 220f),
-        new(-230f, 350f), new(60f, 260f), new(190f, 420f), new(-120f, 200f),
+        new(-190f, 120f), new(190f, 320f), new(-190f, 520f),
+        new(190f, 120f), new(-190f, 320f), new(190f, 520f),
     ];
 
     public static CommonUIManager Build(Scene scene, out HudKeys keys)
@@ -52,6 +59,8 @@ internal static class HudBuilder
         tapRect.Set(new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), UiDraw.Centre, new Vector2(0f, 25f), new Vector2(0f, 1410f));
 
         var popups = UiFactory.CreateElement(root.SceneObject, "WoodPopups").Stretch();
+        var popupLayer = popups.SceneObject.AddComponent<UiGroup>();
+        popupLayer.BlocksPointer = false;
         var getWood = new AnimationController[PopupCount];
         var textGetWood = new UiLabel[PopupCount];
         var shadows = new UiLabel[PopupCount];
@@ -85,11 +94,14 @@ internal static class HudBuilder
         bar.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(1040f, 230f), new Vector2(0.5f, 0f));
         var footerButtons = new UiButton[CommonUIManager.ViewCount];
         var footerAnims = new AnimationController[CommonUIManager.ViewCount];
-        footerAnims[0] = FooterButton(bar.SceneObject, "HouseButton", -338f, "Home", Icons.House, out footerButtons[0]);
-        footerAnims[1] = FooterButton(bar.SceneObject, "WoodButton", 0f, "Chop", Icons.Axe, out footerButtons[1]);
-        footerAnims[2] = FooterButton(bar.SceneObject, "SellButton", 338f, "Sell", Icons.Coins, out footerButtons[2]);
+        footerAnims[0] = FooterButton(bar.SceneObject, "HouseButton", -338f, Captions.Get(CaptionId.HudHome), Icons.House, out footerButtons[0]);
+        footerAnims[1] = FooterButton(bar.SceneObject, "WoodButton", 0f, Captions.Get(CaptionId.HudChop), Icons.Axe, out footerButtons[1]);
+        footerAnims[2] = FooterButton(bar.SceneObject, "SellButton", 338f, Captions.Get(CaptionId.HudSell), Icons.Coins, out footerButtons[2]);
 
         var upgrade = BuildUpgrade(footerSlide.SceneObject, out var upgradeOn, out var upgradeOff, out var priceOn, out var priceOff, out var upgradeButton);
+        var upgradeMax = BuildUpgradeMax(upgrade);
+        var newAxeBadge = BuildNewAxeBadge(upgrade);
+        var levelText = BuildLevelPlate(upgrade, out var nextText);
         var sale = BuildSale(footerSlide.SceneObject, out var saleLook);
         var offer = BuildBerserk(footerSlide.SceneObject, out var berserker, out var berserkerOn, out var berserkerOff, out var timer, out var berserkButton);
 
@@ -119,8 +131,13 @@ internal static class HudBuilder
             berserkTimerText = timer,
             saleButtonLook = saleLook,
             textGetWoodShadow = shadows,
-            counterFontSize = CounterFontSize,
-            counterDigits = CounterDigits,
+            upgradeButtonMax = upgradeMax,
+            upgradeLevelText = levelText,
+            upgradeNextText = nextText,
+            upgradeNewAxeBadge = newAxeBadge,
+            pieceAddedAt = Woodcutter.Scenes.Models.HouseModel.FirstPieceAddedAt,
+            popupSlots = new WoodPopupSlots(PopupCount, PopupSeconds),
+            popupLayer = popupLayer,
         };
         anim.AddState("In", InSeconds)
             .AddTrack(new ActivationTrack(content.SceneObject, 0f))
@@ -215,7 +232,7 @@ internal static class HudBuilder
         button = UiDraw.Chunky(control.SceneObject, "UpgradeOn", HudPalette.GreenFace, HudPalette.GreenLip, new Vector2(660f, 200f), 60f, out var face);
         button.Rect.Stretch();
         Icons.ArrowUp(face.SceneObject, new Vector2(-240f, 0f), 120f, HudPalette.Cream);
-        UiDraw.Text(face.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream, new Vector2(50f, 36f), new Vector2(460f, 90f));
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudUpgrade), 70f, HudPalette.Cream, new Vector2(50f, 36f), new Vector2(460f, 90f));
         Icons.Coin(face.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOn = UiDraw.Text(face.SceneObject, "Price", "0", 58f, HudPalette.Cream, new Vector2(110f, -46f), new Vector2(260f, 76f), align: UiHorizontalAlignment.Left);
         on = button.SceneObject;
@@ -223,7 +240,7 @@ internal static class HudBuilder
         var offSlab = UiDraw.Slab(control.SceneObject, "UpgradeOff", HudPalette.GreyFace, HudPalette.GreyLip, new Vector2(660f, 200f), 60f, out var offFace);
         offSlab.Stretch();
         Icons.Lock(offFace.SceneObject, new Vector2(-240f, 0f), 110f);
-        UiDraw.Text(offFace.SceneObject, "Caption", "Upgrade", 70f, HudPalette.Cream.WithAlpha(0.85f), new Vector2(50f, 36f), new Vector2(460f, 90f));
+        UiDraw.Text(offFace.SceneObject, "Caption", Captions.Get(CaptionId.HudUpgrade), 70f, HudPalette.Cream.WithAlpha(0.85f), new Vector2(50f, 36f), new Vector2(460f, 90f));
         Icons.Coin(offFace.SceneObject, new Vector2(-70f, -46f), 70f);
         priceOff = UiDraw.Text(offFace.SceneObject, "Price", "0", 58f, HudPalette.RedLip, new Vector2(110f, -46f), new Vector2(260f, 76f), shadow: false, align: UiHorizontalAlignment.Left);
         off = offSlab.SceneObject;
@@ -233,14 +250,46 @@ internal static class HudBuilder
         return control.SceneObject;
     }
 
+    /// <summary>The finished look at the top level: a gold plate that says the house is complete.</summary>
+    private static SceneObject BuildUpgradeMax(SceneObject control)
+    {
+        var slab = UiDraw.Slab(control, "UpgradeMax", HudPalette.Gold, HudPalette.GoldDark, new Vector2(660f, 200f), 60f, out var face);
+        slab.Stretch();
+        Icons.House(face.SceneObject, new Vector2(-230f, 4f), 130f);
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudMax), 96f, HudPalette.Cream, new Vector2(60f, 0f), new Vector2(440f, 120f));
+        slab.SceneObject.SetActive(false);
+        return slab.SceneObject;
+    }
+
+    /// <summary>A gold tag over the control's top edge: the next level brings a new axe.</summary>
+    private static SceneObject BuildNewAxeBadge(SceneObject control)
+    {
+        var badge = UiDraw.Panel(control, "NewAxeBadge", HudPalette.Gold, HudPalette.GoldDark, 34f, 4f);
+        badge.Rect.Place(new Vector2(1f, 1f), new Vector2(-10f, 10f), new Vector2(300f, 68f), new Vector2(1f, 0.5f));
+        Icons.Axe(badge.SceneObject, new Vector2(-112f, 0f), 58f);
+        UiDraw.Text(badge.SceneObject, "Caption", Captions.Get(CaptionId.HudNewAxe), 40f, HudPalette.Ink, new Vector2(28f, 0f), new Vector2(220f, 56f), shadow: false);
+        badge.SceneObject.SetActive(false);
+        return badge.SceneObject;
+    }
+
+    /// <summary>The plate above the control: the house level on the left, what the next level adds on the right.</summary>
+    private static UiLabel BuildLevelPlate(SceneObject control, out UiLabel next)
+    {
+        var plate = UiDraw.Panel(control, "LevelPlate", HudPalette.Panel, HudPalette.PanelEdge, 44f, 5f);
+        plate.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, 56f), new Vector2(660f, 88f), new Vector2(0.5f, 0f));
+        var level = UiDraw.Text(plate.SceneObject, "Level", "", 42f, HudPalette.GoldLight, new Vector2(-190f, 0f), new Vector2(240f, 70f), shadow: false, align: UiHorizontalAlignment.Left);
+        next = UiDraw.Text(plate.SceneObject, "Next", "", 40f, HudPalette.Cream, new Vector2(125f, 0f), new Vector2(370f, 70f), shadow: false, align: UiHorizontalAlignment.Left);
+        return level;
+    }
+
     private static UiButton BuildSale(SceneObject parent, out UiGroup look)
     {
         var sale = UiDraw.Chunky(parent, "SaleButton", HudPalette.OrangeFace, HudPalette.OrangeLip, new Vector2(620f, 220f), 70f, out var face);
         sale.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(620f, 220f));
         look = sale.SceneObject.AddComponent<UiGroup>();
         Icons.Coins(face.SceneObject, new Vector2(-210f, 0f), 140f);
-        UiDraw.Text(face.SceneObject, "Caption", "SELL", 96f, HudPalette.Cream, new Vector2(60f, 22f), new Vector2(400f, 110f));
-        UiDraw.Text(face.SceneObject, "Hint", "hold to sell", 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -56f), new Vector2(400f, 56f), shadow: false);
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudSellButton), 96f, HudPalette.Cream, new Vector2(60f, 22f), new Vector2(400f, 110f));
+        UiDraw.Text(face.SceneObject, "Hint", Captions.Get(CaptionId.HudHoldToSell), 40f, HudPalette.Cream.WithAlpha(0.9f), new Vector2(60f, -56f), new Vector2(400f, 56f), shadow: false);
         sale.SceneObject.SetActive(false);
         return sale;
     }
@@ -255,7 +304,7 @@ internal static class HudBuilder
         button = UiDraw.Chunky(berserker, "Ready", HudPalette.PurpleFace, HudPalette.PurpleLip, new Vector2(220f, 220f), 110f, out var face);
         button.Rect.Stretch();
         Icons.Flame(face.SceneObject, new Vector2(0f, 26f), 120f);
-        UiDraw.Text(face.SceneObject, "Caption", "FRENZY", 42f, HudPalette.Cream, new Vector2(0f, -62f), new Vector2(210f, 56f));
+        UiDraw.Text(face.SceneObject, "Caption", Captions.Get(CaptionId.HudFrenzy), 42f, HudPalette.Cream, new Vector2(0f, -62f), new Vector2(210f, 56f));
         on = button.SceneObject;
 
         var running = UiDraw.Slab(berserker, "Running", HudPalette.Panel, HudPalette.PurpleLip, new Vector2(220f, 220f), 110f, out var runningFace);
@@ -289,7 +338,7 @@ internal static class HudBuilder
     private static AnimationController BuildPopup(SceneObject parent, Vector2 start, out UiLabel amount, out UiLabel shadow)
     {
         var popup = UiFactory.CreateElement(parent, "WoodPopup");
-        popup.Place(UiDraw.Centre, start, new Vector2(340f, 116f));
+        popup.Place(UiDraw.Centre, start, PopupSize);
         var body = UiFactory.CreateElement(popup.SceneObject, "Body").Stretch();
         var group = body.SceneObject.AddComponent<UiGroup>();
         group.BlocksPointer = false;
@@ -304,7 +353,7 @@ internal static class HudBuilder
         anim.AddState("Play", PopupSeconds)
             .AddTrack(new ActivationTrack(body.SceneObject, 0f))
             .AddTrack(new TransformTween(bodyTransform, TransformChannel.Scale, new Vector3(0.4f), Vector3.One, 0f, 0.3f, Ease.BackOut))
-            .AddTrack(new ValueTween(y => rect.AnchoredPosition = start + new Vector2(0f, y), 0f, 260f, ease: Ease.Out))
+            .AddTrack(new ValueTween(y => rect.AnchoredPosition = start + new Vector2(0f, y), 0f, PopupRise, ease: Ease.Out))
             .AddTrack(new ValueTween(a => group.Alpha = a, 1f, 1f, 0f, 0.6f))
             .AddTrack(new ValueTween(a => group.Alpha = a, 1f, 0f, 0.6f, 1f))
             .Then("Def");

@@ -10,25 +10,23 @@ namespace Woodcutter.Scenes.UI;
 /// <summary>Builds the settings popup: the sound, vibration and tracking switches, the privacy-policy button and the close button.</summary>
 internal static class SettingsPopupBuilder
 {
-    private const string NoBrowserEnglish = "No browser could be opened.";
-    private const string NoBrowserJapanese = "ブラウザを開けませんでした。";
 
     public static SettingUIManager Build(SceneObject parent, HudKeys keys)
     {
         var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1280f));
         var panel = frame.Panel.SceneObject;
-        frame.Title("Settings", 560f);
+        frame.Title(Captions.Get(CaptionId.SettingsTitle), 560f);
 
         var close = UiDraw.Chunky(panel, "CloseButton", HudPalette.RedFace, HudPalette.RedLip, new Vector2(120f, 120f), 60f, out var closeFace);
         close.Rect.Place(new Vector2(1f, 1f), new Vector2(20f, 20f), new Vector2(120f, 120f), new Vector2(1f, 1f));
         UiDraw.Text(closeFace.SceneObject, "Cross", "×", 100f, HudPalette.Cream, new Vector2(0f, 6f), new Vector2(110f, 110f));
 
-        var sound = SwitchRow(panel, "Sound", 340f, Icons.Speaker, out var soundOn);
-        var vibration = SwitchRow(panel, "Vibration", 130f, Icons.Phone, out var vibrationOn);
+        var sound = SwitchRow(panel, Captions.Get(CaptionId.SettingsSound), 340f, Icons.Speaker, out var soundOn);
+        var vibration = SwitchRow(panel, Captions.Get(CaptionId.SettingsVibration), 130f, Icons.Phone, out var vibrationOn);
 
         // The consent toggle: its row stays hidden until the consent question has been answered,
         // and for good in a run without the launcher, which has no consent to change.
-        var tracking = SwitchRow(panel, "Tracking", -80f, Icons.Shield, out var trackingOn);
+        var tracking = SwitchRow(panel, Captions.Get(CaptionId.SettingsTracking), -80f, Icons.Shield, out var trackingOn);
         var trackingRow = tracking.SceneObject.Transform.Parent!.SceneObject;
         ApproveTrackingButton? approve = null;
         if (GameServices.Settings.Launcher)
@@ -50,9 +48,9 @@ internal static class SettingsPopupBuilder
         var privacy = UiDraw.Chunky(panel, "PrivacyButton", HudPalette.BlueFace, HudPalette.BlueLip, new Vector2(660f, 150f), 50f, out var privacyFace);
         privacy.Rect.Place(UiDraw.Centre, new Vector2(0f, -300f), new Vector2(660f, 150f));
         Icons.Shield(privacyFace.SceneObject, new Vector2(-240f, 0f), 100f);
-        UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
+        UiDraw.Text(privacyFace.SceneObject, "Caption", Captions.Get(CaptionId.SettingsPrivacy), 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
 
-        var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", 29f, HudPalette.Ink.WithAlpha(0.55f));
+        var hint = UiFactory.CreateLabel(panel, "Keys", Captions.Get(CaptionId.SettingsKeys), 29f, HudPalette.Ink.WithAlpha(0.55f));
         hint.Fit = UiTextFit.ShrinkThenEllipsis;
         hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(820f, 60f));
 
@@ -61,7 +59,7 @@ internal static class SettingsPopupBuilder
             buttonSoundOn = soundOn,
             buttonVibOn = vibrationOn,
             approveTrackingButton = approve,
-            noBrowserMessage = GameServices.Platform.SystemLanguage == "ja" ? NoBrowserJapanese : NoBrowserEnglish,
+            noBrowserMessage = Captions.Get(CaptionId.SettingsNoBrowser),
         };
         frame.AddIn("In", manager.CompleteAnimation);
         frame.AddOut("Out", manager.CompleteAnimation);
@@ -96,11 +94,11 @@ internal static class SettingsPopupBuilder
 
         var offTrack = UiDraw.Box(toggle.SceneObject, "Off", HudPalette.GreyFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
         button.TargetGraphic = offTrack;
-        UiDraw.Text(offTrack.SceneObject, "Caption", "OFF", 40f, HudPalette.Cream, new Vector2(38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Text(offTrack.SceneObject, "Caption", Captions.Get(CaptionId.SettingsOff), 40f, HudPalette.Cream, new Vector2(38f, 0f), new Vector2(110f, 60f), shadow: false);
         UiDraw.Disc(offTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(-58f, 0f), 88f);
 
         var onTrack = UiDraw.Box(toggle.SceneObject, "On", HudPalette.GreenFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
-        UiDraw.Text(onTrack.SceneObject, "Caption", "ON", 40f, HudPalette.Cream, new Vector2(-38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Text(onTrack.SceneObject, "Caption", Captions.Get(CaptionId.SettingsOn), 40f, HudPalette.Cream, new Vector2(-38f, 0f), new Vector2(110f, 60f), shadow: false);
         UiDraw.Disc(onTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(58f, 0f), 88f);
         onLook = onTrack.SceneObject;
         return button;

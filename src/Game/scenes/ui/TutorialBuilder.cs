@@ -16,18 +16,18 @@ internal static class TutorialBuilder
     {
         var frame = PopupFrame.Create(parent, "Tutorial", new Vector2(PageWidth, 1340f));
         var panel = frame.Panel.SceneObject;
-        frame.Title("How to play", 620f);
+        frame.Title(Captions.Get(CaptionId.TutorialTitle), 620f);
 
         var window = UiFactory.CreateElement(panel, "Pages").Stretch();
         window.SceneObject.AddComponent<UiMask>();
         var strip = UiFactory.CreateElement(window.SceneObject, "Strip").Stretch();
 
         var buttons = new UiButton[3];
-        var chop = Page(strip.SceneObject, 0, "Tap to chop", "Tap the screen to swing your axe. Every hit turns into wood, and the tree grows the more you chop.", "Next", out buttons[0]);
+        var chop = Page(strip.SceneObject, 0, Captions.Get(CaptionId.TutorialChopHeading), Captions.Get(CaptionId.TutorialChopBody), Captions.Get(CaptionId.TutorialNext), out buttons[0]);
         ChopPicture(chop);
-        var sell = Page(strip.SceneObject, 1, "Sell your wood", "In the sell view, hold the button. The longer you hold it, the faster your wood turns into money.", "Next", out buttons[1]);
+        var sell = Page(strip.SceneObject, 1, Captions.Get(CaptionId.TutorialSellHeading), Captions.Get(CaptionId.TutorialSellBody), Captions.Get(CaptionId.TutorialNext), out buttons[1]);
         SellPicture(sell);
-        var build = Page(strip.SceneObject, 2, "Build your home", "Spend your money on house upgrades. Every level adds something new, and a better axe.", "Let's chop!", out buttons[2]);
+        var build = Page(strip.SceneObject, 2, Captions.Get(CaptionId.TutorialBuildHeading), Captions.Get(CaptionId.TutorialBuildBody), Captions.Get(CaptionId.TutorialStart), out buttons[2]);
         BuildPicture(build);
 
         var manager = new TutorialUIManager();
@@ -98,7 +98,7 @@ internal static class TutorialBuilder
         Icons.ArrowRight(picture, new Vector2(10f, -10f), 130f, HudPalette.WoodFace);
         Icons.Coins(picture, new Vector2(210f, -20f), 230f);
         Icons.Tap(picture, new Vector2(0f, -170f), 110f);
-        UiDraw.Text(picture, "Hold", "hold", 44f, HudPalette.Cream, new Vector2(0f, 150f), new Vector2(200f, 60f));
+        UiDraw.Text(picture, "Hold", Captions.Get(CaptionId.TutorialHold), 44f, HudPalette.Cream, new Vector2(0f, 150f), new Vector2(200f, 60f));
     }
 
     private static void BuildPicture(SceneObject picture)

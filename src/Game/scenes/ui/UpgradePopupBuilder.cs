@@ -24,17 +24,19 @@ internal static class UpgradePopupBuilder
     {
         var frame = PopupFrame.Create(parent, "UpgradePopup", new Vector2(860f, 900f));
         var panel = frame.Panel.SceneObject;
-        frame.Title("House upgraded!", 800f);
+        frame.Title(Captions.Get(CaptionId.UpgradedTitle), 800f);
 
         var badge = UiDraw.Disc(panel, "Badge", HudPalette.GreenFace, BadgeAt, 300f);
         UiDraw.Ring(badge.SceneObject, "Glow", HudPalette.GoldLight.WithAlpha(0.85f), Vector2.Zero, 300f, 10f);
         Icons.House(badge.SceneObject, new Vector2(0f, 6f), 230f);
 
-        UiDraw.Text(panel, "LevelCaption", "Level", 64f, HudPalette.Ink, new Vector2(-100f, -30f), new Vector2(260f, 110f), shadow: false, align: UiHorizontalAlignment.Right);
+        UiDraw.Text(panel, "LevelCaption", Captions.Get(CaptionId.UpgradedLevel), 64f, HudPalette.Ink, new Vector2(-100f, -30f), new Vector2(260f, 110f), shadow: false, align: UiHorizontalAlignment.Right);
         var level = UiDraw.Text(panel, "LevelNumber", "0", 104f, HudPalette.WoodLip, new Vector2(160f, -24f), new Vector2(220f, 130f), shadow: false, align: UiHorizontalAlignment.Left);
 
-        var houseOnly = Sentence(panel, "HouseOnly", "Your house has grown.\nThe neighbours bring a house-warming gift!");
-        var newAxe = Sentence(panel, "NewAxe", "Your house has grown, and your woodcutter has a <b>new axe</b>!\nThe neighbours bring a house-warming gift!");
+        var houseOnly = Sentence(panel, "HouseOnly", Captions.Get(CaptionId.UpgradedHouseOnly));
+        var newAxe = Sentence(panel, "NewAxe", Captions.Get(CaptionId.UpgradedNewAxe));
+        // The new axe held up beside the house, shown with the sentence that names it.
+        Icons.Axe(newAxe, new Vector2(250f, 480f), 170f);
         var coins = BuildCoinBurst(frame.Content, moneyCounter);
 
         var manager = new UpgradeUIManager { levelNumber = level, houseOnlyText = houseOnly, newAxeText = newAxe, coins = coins };

@@ -1,0 +1,106 @@
+namespace Woodcutter.UI;
+
+/// <summary>
+/// The game's captions in English and Japanese. Texts with "{0}" take a value (a level, a name);
+/// rich-text tags stay where they are in both languages.
+/// </summary>
+internal static class CaptionTable
+{
+    public static readonly (CaptionId Id, string En, string Ja)[] Rows =
+    [
+        (CaptionId.BootTagline, "Chop the tree. Sell the wood. Build your home.", "木を切って、売って、家を建てよう。"),
+        (CaptionId.BootLoading, "Loading…", "読み込み中…"),
+        (CaptionId.LauncherDisagree, "Disagree", "同意しない"),
+        (CaptionId.LauncherAgree, "Agree", "同意する"),
+
+        (CaptionId.HudHome, "Home", "ホーム"),
+        (CaptionId.HudChop, "Chop", "伐採"),
+        (CaptionId.HudSell, "Sell", "販売"),
+        (CaptionId.HudUpgrade, "Upgrade", "増築"),
+        (CaptionId.HudSellButton, "SELL", "売る"),
+        (CaptionId.HudHoldToSell, "hold to sell", "長押しで販売"),
+        (CaptionId.HudFrenzy, "FRENZY", "ラッシュ"),
+        (CaptionId.HudLevel, "Lv {0} / {1}", "Lv {0} / {1}"),
+        (CaptionId.HudNext, "Next: {0}", "次は{0}"),
+        (CaptionId.HudNewAxe, "New axe!", "新しい斧！"),
+        (CaptionId.HudMax, "MAX", "MAX"),
+        (CaptionId.HudHouseComplete, "House complete!", "家が完成しました！"),
+        (CaptionId.HudAdBreakIn, "Ad break in", "まもなく広告"),
+
+        (CaptionId.TutorialTitle, "How to play", "遊び方"),
+        (CaptionId.TutorialChopHeading, "Tap to chop", "タップで伐採"),
+        (CaptionId.TutorialChopBody, "Tap the screen to swing your axe. Every hit turns into wood, and the tree grows the more you chop.", "画面をタップして斧を振ろう。当たるたびに木材が手に入り、切るほど木が大きく育ちます。"),
+        (CaptionId.TutorialSellHeading, "Sell your wood", "木材を売ろう"),
+        (CaptionId.TutorialSellBody, "In the sell view, hold the button. The longer you hold it, the faster your wood turns into money.", "販売の画面でボタンを長押ししよう。長く押すほど、木材が早くお金に変わります。"),
+        (CaptionId.TutorialBuildHeading, "Build your home", "家を建てよう"),
+        (CaptionId.TutorialBuildBody, "Spend your money on house upgrades. Every level adds something new, and a better axe.", "お金を使って家を増築しよう。レベルが上がるたびに新しいものが増え、斧も良くなります。"),
+        (CaptionId.TutorialNext, "Next", "次へ"),
+        (CaptionId.TutorialStart, "Let's chop!", "さあ、切ろう！"),
+        (CaptionId.TutorialHold, "hold", "長押し"),
+
+        (CaptionId.FrenzyTitle, "Frenzy!", "ラッシュ！"),
+        (CaptionId.FrenzyWatch, "Watch advert", "広告を見る"),
+        (CaptionId.FrenzyWatchHint, "free frenzy", "無料でラッシュ"),
+        (CaptionId.FrenzyLoading, "Loading advert…", "広告を読み込み中…"),
+        (CaptionId.FrenzyKeys, "Enter watch  ·  Esc close", "Enter 視聴  ·  Esc 閉じる"),
+        (CaptionId.FrenzyDescription, "Watch a short advert and your woodcutter goes wild: he chops the tree all by himself for {0}!", "短い広告を見ると、木こりが大張り切り！{0}のあいだ、ひとりで木を切り続けます！"),
+        (CaptionId.FrenzyDescriptionWithSwings, "Watch a short advert and your woodcutter goes wild: he chops the tree all by himself, {1} a second, for {0}!", "短い広告を見ると、木こりが大張り切り！{0}のあいだ、1秒に{1}ずつ、ひとりで木を切り続けます！"),
+        (CaptionId.FrenzyOneSwing, "1 swing", "1回"),
+        (CaptionId.FrenzySwings, "{0} swings", "{0}回"),
+        (CaptionId.FrenzySeconds, "<b>{0} seconds</b>", "<b>{0}秒</b>"),
+
+        (CaptionId.SettingsTitle, "Settings", "設定"),
+        (CaptionId.SettingsSound, "Sound", "サウンド"),
+        (CaptionId.SettingsVibration, "Vibration", "振動"),
+        (CaptionId.SettingsTracking, "Tracking", "トラッキング"),
+        (CaptionId.SettingsPrivacy, "Privacy Policy", "プライバシーポリシー"),
+        (CaptionId.SettingsOff, "OFF", "オフ"),
+        (CaptionId.SettingsOn, "ON", "オン"),
+        (CaptionId.SettingsKeys, "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", "M サウンド  ·  V 振動  ·  T トラッキング  ·  P プライバシー  ·  Esc 閉じる"),
+        (CaptionId.SettingsNoBrowser, "No browser could be opened.", "ブラウザを開けませんでした。"),
+
+        (CaptionId.UpgradedTitle, "House upgraded!", "増築しました！"),
+        (CaptionId.UpgradedLevel, "Level", "レベル"),
+        (CaptionId.UpgradedHouseOnly, "Your house has grown.\nThe neighbours bring a house-warming gift!", "家が大きくなりました。\nご近所さんから新築祝いが届きました！"),
+        (CaptionId.UpgradedNewAxe, "Your house has grown, and your woodcutter has a <b>new axe</b>!\nThe neighbours bring a house-warming gift!", "家が大きくなり、木こりは<b>新しい斧</b>を手に入れました！\nご近所さんから新築祝いが届きました！"),
+        (CaptionId.NewAxeToast, "New axe: {0}!", "新しい斧：{0}！"),
+
+        (CaptionId.NoConnectionTitle, "No connection", "接続できません"),
+        (CaptionId.NoConnectionBody, "Woodcutter could not reach its server over the internet, so the game cannot go on.\n\n<b>Check your connection, then restart the game.</b>", "インターネットでサーバーに接続できなかったため、ゲームを続けられません。\n\n<b>接続を確認してから、ゲームを再起動してください。</b>"),
+        (CaptionId.UnusableDataTitle, "Game data error", "データのエラー"),
+        (CaptionId.UnusableDataBody, "The game's data could not be loaded: the server sent nothing the game can use.\n\n<b>Restart the game later. If this keeps happening, update the game.</b>", "ゲームのデータを読み込めませんでした。サーバーから使えるデータが届いていません。\n\n<b>しばらくしてからゲームを再起動してください。何度も起こる場合は、ゲームを更新してください。</b>"),
+
+        (CaptionId.PartFence, "Fence", "柵"),
+        (CaptionId.PartWindows, "Windows", "窓"),
+        (CaptionId.PartDoor, "Painted door", "色つきの扉"),
+        (CaptionId.PartChimney, "Chimney", "煙突"),
+        (CaptionId.PartPorch, "Porch", "ポーチ"),
+        (CaptionId.PartFlowerBoxes, "Flower boxes", "窓辺の花"),
+        (CaptionId.PartGarden, "Vegetable garden", "家庭菜園"),
+        (CaptionId.PartWell, "Well", "井戸"),
+        (CaptionId.PartLanterns, "Lanterns", "ランタン"),
+        (CaptionId.PartShed, "Tool shed", "物置"),
+        (CaptionId.PartStonePath, "Stone path", "石の小道"),
+        (CaptionId.PartSecondFloor, "Second floor", "2階"),
+        (CaptionId.PartBalcony, "Balcony", "バルコニー"),
+        (CaptionId.PartPond, "Pond", "池"),
+        (CaptionId.PartBench, "Bench", "ベンチ"),
+        (CaptionId.PartWindmill, "Windmill", "風車"),
+        (CaptionId.PartFlowerBeds, "Flower beds", "花だん"),
+        (CaptionId.PartTower, "Tower", "塔"),
+        (CaptionId.PartTowerFlag, "Flag", "旗"),
+        (CaptionId.PartBeehives, "Beehives", "ミツバチの巣箱"),
+        (CaptionId.PartStoneWall, "Stone wall", "石垣"),
+        (CaptionId.PartFountain, "Fountain", "噴水"),
+        (CaptionId.PartWeathervane, "Weathervane", "風見鶏"),
+        (CaptionId.PartBunting, "Bunting", "飾り旗"),
+        (CaptionId.PartGoldenRoof, "Golden roof", "金の屋根"),
+        (CaptionId.PartOrnament, "Decoration", "飾り"),
+
+        (CaptionId.AxeRough, "Rough axe", "粗い斧"),
+        (CaptionId.AxeIron, "Iron axe", "鉄の斧"),
+        (CaptionId.AxeDoubleBit, "Double-bit axe", "両刃の斧"),
+        (CaptionId.AxeGilded, "Gilded axe", "金の斧"),
+        (CaptionId.AxeCrystal, "Crystal axe", "水晶の斧"),
+    ];
+}
