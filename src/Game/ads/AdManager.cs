@@ -62,6 +62,7 @@ public sealed class AdManager : Component
     private DelegateWithVoid? unshownRewardListeners;
     private bool rejected;
     private ILogger? logger;
+    private AdHandlerTable? handlers;
 
     // Made once: a retry or a skipped show in play then allocates nothing.
     private Action? loadInterstitialCall;
@@ -143,6 +144,8 @@ public sealed class AdManager : Component
 
     private ILogger Log => logger ??= GameServices.Logger;
 
+    private AdHandlerTable Handlers => handlers ??= BuildHandlers();
+
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => _mInstance = null;
 
@@ -164,11 +167,7 @@ public sealed class AdManager : Component
         }
 
         var sdk = Sdk;
-        sdk.BannerLoaded += BannerAdLoadedEvent;
-        sdk.BannerLoadFailed += BannerAdLoadFailedEvent;
-        sdk.BannerClicked += BannerAdClickedEvent;
-        sdk.BannerExpanded += BannerAdScreenPresentedEvent;
-        sdk.BannerCollapsed += BannerAdScreenDismissedEvent;
+        Handlers.Subscribe(sdk, AdFormat.Banner);
         sdk.CreateBanner(Config.AppLovinBannerAdUnitId, AdViewPosition.BottomCenter);
         sdk.SetBannerBackgroundColor(Config.AppLovinBannerAdUnitId, config.AppLovinBannerBackgroundColor);
     }
@@ -227,11 +226,7 @@ public sealed class AdManager : Component
         }
 
         var sdk = Sdk;
-        sdk.MRecLoaded += TrapAdLoadedEvent;
-        sdk.MRecLoadFailed += TrapAdLoadFailedEvent;
-        sdk.MRecClicked += TrapAdClickedEvent;
-        sdk.MRecExpanded += TrapAdScreenPresentedEvent;
-        sdk.MRecCollapsed += TrapAdScreenDismissedEvent;
+        Handlers.Subscribe(sdk, AdFormat.MRec);
         sdk.CreateMRec(Config.AppLovinTrapAdUnitId, AdViewPosition.Centered);
         HideTrap();
     }
@@ -277,13 +272,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        var sdk = Sdk;
-        sdk.InterstitialLoaded += InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed += InterstitialAdLoadFailedEvent;
-        sdk.InterstitialDisplayed += InterstitialAdShowSucceededEvent;
-        sdk.InterstitialDisplayFailed += InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked += InterstitialAdClickedEvent;
-        sdk.InterstitialHidden += InterstitialAdClosedEvent;
+        Handlers.Subscribe(Sdk, AdFormat.Interstitial);
         LoadInterstitial();
     }
 
@@ -333,14 +322,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        var sdk = Sdk;
-        sdk.RewardedLoaded += RewardedAdLoadedEvent;
-        sdk.RewardedLoadFailed += RewardedAdLoadFailedEvent;
-        sdk.RewardedDisplayFailed += RewardedAdShowFailedEvent;
-        sdk.RewardedDisplayed += RewardedAdOpenedEvent;
-        sdk.RewardedClicked += RewardedAdClickedEvent;
-        sdk.RewardedHidden += RewardedAdClosedEvent;
-        sdk.RewardedReceivedReward += RewardedAdReceivedEvent;
+        Handlers.Subscribe(Sdk, AdFormat.Rewarded);
         LoadRewarded();
     }
 
@@ -541,7 +523,7 @@ public sealed class AdManager : Component
         }
 
         _mInstance = null;
-        Unsubscribe(Sdk);
+        Handlers.UnsubscribeAll(Sdk);
         _mIsNoAds.Dispose();
     }
 
@@ -619,30 +601,29 @@ public sealed class AdManager : Component
         }
     }
 
-    private void Unsubscribe(IAdMediationSdk sdk)
-    {
-        sdk.BannerLoaded -= BannerAdLoadedEvent;
-        sdk.BannerLoadFailed -= BannerAdLoadFailedEvent;
-        sdk.BannerClicked -= BannerAdClickedEvent;
-        sdk.BannerExpanded -= BannerAdScreenPresentedEvent;
-        sdk.BannerCollapsed -= BannerAdScreenDismissedEvent;
-        sdk.MRecLoaded -= TrapAdLoadedEvent;
-        sdk.MRecLoadFailed -= TrapAdLoadFailedEvent;
-        sdk.MRecClicked -= TrapAdClickedEvent;
-        sdk.MRecExpanded -= TrapAdScreenPresentedEvent;
-        sdk.MRecCollapsed -= TrapAdScreenDismissedEvent;
-        sdk.InterstitialLoaded -= InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed -= InterstitialAdLoadFailedEvent;
-        sdk.InterstitialDisplayed -= InterstitialAdShowSucceededEvent;
-        sdk.InterstitialDisplayFailed -= InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked -= InterstitialAdClickedEvent;
-        sdk.InterstitialHidden -= InterstitialAdClosedEvent;
-        sdk.RewardedLoaded -= RewardedAdLoadedEvent;
-        sdk.RewardedLoadFailed -= RewardedAdLoadFailedEvent;
-        sdk.RewardedDisplayFailed -= RewardedAdShowFailedEvent;
-        sdk.RewardedDisplayed -= RewardedAdOpenedEvent;
-        sdk.RewardedClicked -= RewardedAdClickedEvent;
-        sdk.RewardedHidden -= RewardedAdClosedEvent;
-        sdk.RewardedReceivedReward -= RewardedAdReceivedEvent;
-    }
+    // Every handler of the manager by the SDK event it hears; the trap hears the whole medium-rectangle family.
+    private AdHandlerTable BuildHandlers() => new AdHandlerTable()
+        .On(AdFormat.Banner, e => e.Banner.Loaded, BannerAdLoadedEvent)
+        .On(AdFormat.Banner, e => e.Banner.LoadFailed, BannerAdLoadFailedEvent)
+        .On(AdFormat.Banner, e => e.Banner.Clicked, BannerAdClickedEvent)
+        .On(AdFormat.Banner, e => e.Banner.Expanded, BannerAdScreenPresentedEvent)
+        .On(AdFormat.Banner, e => e.Banner.Collapsed, BannerAdScreenDismissedEvent)
+        .On(AdFormat.MRec, e => e.MRec.Loaded, TrapAdLoadedEvent)
+        .On(AdFormat.MRec, e => e.MRec.LoadFailed, TrapAdLoadFailedEvent)
+        .On(AdFormat.MRec, e => e.MRec.Clicked, TrapAdClickedEvent)
+        .On(AdFormat.MRec, e => e.MRec.Expanded, TrapAdScreenPresentedEvent)
+        .On(AdFormat.MRec, e => e.MRec.Collapsed, TrapAdScreenDismissedEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Loaded, InterstitialAdReadyEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.LoadFailed, InterstitialAdLoadFailedEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Displayed, InterstitialAdShowSucceededEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.DisplayFailed, InterstitialAdShowFailedEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Clicked, InterstitialAdClickedEvent)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Hidden, InterstitialAdClosedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Loaded, RewardedAdLoadedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.LoadFailed, RewardedAdLoadFailedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.DisplayFailed, RewardedAdShowFailedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Displayed, RewardedAdOpenedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Clicked, RewardedAdClickedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Hidden, RewardedAdClosedEvent)
+        .On(AdFormat.Rewarded, e => e.Rewarded.ReceivedReward, RewardedAdReceivedEvent);
 }

@@ -13,6 +13,15 @@ namespace Woodcutter.Ads;
 /// </remarks>
 internal static class AdStats
 {
+    // The full-screen events the report counts.
+    private static readonly AdHandlerTable Handlers = new AdHandlerTable()
+        .On(AdFormat.Interstitial, e => e.Interstitial.Displayed, OnInterstitialDisplayed)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Hidden, OnInterstitialHidden)
+        .OnEveryFullScreen(e => e.DisplayFailed, OnDisplayFailed)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Displayed, OnRewardedDisplayed)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Hidden, OnRewardedHidden)
+        .On(AdFormat.Rewarded, e => e.Rewarded.ReceivedReward, OnReward);
+
     private static IAdMediationSdk? watched;
 
     /// <summary>Interstitial attempts of the countdown overlay, ready or not.</summary>
@@ -58,13 +67,7 @@ internal static class AdStats
 
         Unwatch();
         watched = sdk;
-        sdk.InterstitialDisplayed += OnInterstitialDisplayed;
-        sdk.InterstitialHidden += OnInterstitialHidden;
-        sdk.InterstitialDisplayFailed += OnDisplayFailed;
-        sdk.RewardedDisplayed += OnRewardedDisplayed;
-        sdk.RewardedHidden += OnRewardedHidden;
-        sdk.RewardedDisplayFailed += OnDisplayFailed;
-        sdk.RewardedReceivedReward += OnReward;
+        Handlers.SubscribeAll(sdk);
     }
 
     /// <summary>Puts the counters back to 0 and stops listening.</summary>
@@ -89,13 +92,7 @@ internal static class AdStats
             return;
         }
 
-        sdk.InterstitialDisplayed -= OnInterstitialDisplayed;
-        sdk.InterstitialHidden -= OnInterstitialHidden;
-        sdk.InterstitialDisplayFailed -= OnDisplayFailed;
-        sdk.RewardedDisplayed -= OnRewardedDisplayed;
-        sdk.RewardedHidden -= OnRewardedHidden;
-        sdk.RewardedDisplayFailed -= OnDisplayFailed;
-        sdk.RewardedReceivedReward -= OnReward;
+        Handlers.UnsubscribeAll(sdk);
         watched = null;
     }
 
