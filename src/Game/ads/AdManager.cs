@@ -144,7 +144,7 @@ public sealed class AdManager : Component
 
     private ILogger Log => logger ??= GameServices.Logger;
 
-    private AdHandlerTable Handlers => handlers ??= BuildHandlers();
+    private AdHandlerTable Handlers => handlers ??= AdManagerHandlers.Build(this);
 
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => _mInstance = null;
@@ -530,9 +530,7 @@ public sealed class AdManager : Component
     private void EndInterstitial(bool closed, bool reload = true)
     {
         interstitialOnScreen = false;
-        var listeners = delegateDidCloseInterstitial;
-        delegateDidCloseInterstitial = null;
-        Call(listeners, closed);
+        Answer(ref delegateDidCloseInterstitial, closed);
         AnswerUnshownRewarded();
         if (reload)
         {
@@ -540,12 +538,7 @@ public sealed class AdManager : Component
         }
     }
 
-    private void AnswerSkippedInterstitial()
-    {
-        var listeners = delegateDidCloseInterstitial;
-        delegateDidCloseInterstitial = null;
-        Call(listeners, false);
-    }
+    private void AnswerSkippedInterstitial() => Answer(ref delegateDidCloseInterstitial, false);
 
     // Ends the rewarded advert on screen, if any: its listener hears the result, then every request made under it hears false.
     private void EndRewarded(bool rewarded)
@@ -569,18 +562,16 @@ public sealed class AdManager : Component
         AnswerUnshownRewarded();
     }
 
-    private void AnswerUnshownRewarded()
-    {
-        var listeners = unshownRewardListeners;
-        unshownRewardListeners = null;
-        Call(listeners, false);
-    }
+    private void AnswerUnshownRewarded() => Answer(ref unshownRewardListeners, false);
 
-    private void AnswerReward(bool rewarded)
+    private void AnswerReward(bool rewarded) => Answer(ref delegateOnReward, rewarded);
+
+    // Takes the listeners off first, then calls them: see the remarks on the class.
+    private void Answer(ref DelegateWithVoid? listeners, bool flg)
     {
-        var listener = delegateOnReward;
-        delegateOnReward = null;
-        Call(listener, rewarded);
+        var taken = listeners;
+        listeners = null;
+        Call(taken, flg);
     }
 
     private void Call(DelegateWithVoid? listeners, bool flg)
@@ -600,30 +591,4 @@ public sealed class AdManager : Component
             AdLog.ListenerFailed(Log, ex);
         }
     }
-
-    // Every handler of the manager by the SDK event it hears; the trap hears the whole medium-rectangle family.
-    private AdHandlerTable BuildHandlers() => new AdHandlerTable()
-        .On(AdFormat.Banner, e => e.Banner.Loaded, BannerAdLoadedEvent)
-        .On(AdFormat.Banner, e => e.Banner.LoadFailed, BannerAdLoadFailedEvent)
-        .On(AdFormat.Banner, e => e.Banner.Clicked, BannerAdClickedEvent)
-        .On(AdFormat.Banner, e => e.Banner.Expanded, BannerAdScreenPresentedEvent)
-        .On(AdFormat.Banner, e => e.Banner.Collapsed, BannerAdScreenDismissedEvent)
-        .On(AdFormat.MRec, e => e.MRec.Loaded, TrapAdLoadedEvent)
-        .On(AdFormat.MRec, e => e.MRec.LoadFailed, TrapAdLoadFailedEvent)
-        .On(AdFormat.MRec, e => e.MRec.Clicked, TrapAdClickedEvent)
-        .On(AdFormat.MRec, e => e.MRec.Expanded, TrapAdScreenPresentedEvent)
-        .On(AdFormat.MRec, e => e.MRec.Collapsed, TrapAdScreenDismissedEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.Loaded, InterstitialAdReadyEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.LoadFailed, InterstitialAdLoadFailedEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.Displayed, InterstitialAdShowSucceededEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.DisplayFailed, InterstitialAdShowFailedEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.Clicked, InterstitialAdClickedEvent)
-        .On(AdFormat.Interstitial, e => e.Interstitial.Hidden, InterstitialAdClosedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.Loaded, RewardedAdLoadedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.LoadFailed, RewardedAdLoadFailedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.DisplayFailed, RewardedAdShowFailedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.Displayed, RewardedAdOpenedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.Clicked, RewardedAdClickedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.Hidden, RewardedAdClosedEvent)
-        .On(AdFormat.Rewarded, e => e.Rewarded.ReceivedReward, RewardedAdReceivedEvent);
 }
