@@ -13,16 +13,17 @@ namespace Woodcutter.Ads;
 /// </remarks>
 internal static class AdStats
 {
-    // The full-screen events the report counts.
-    private static readonly AdHandlerTable Handlers = new AdHandlerTable()
+    private static IAdMediationSdk? watched;
+
+    // The full-screen events the report counts. Made on each call, as the handlers are static
+    // methods: a table made again removes what an earlier one added, and none is kept between runs.
+    private static AdHandlerTable Handlers() => new AdHandlerTable()
         .On(AdFormat.Interstitial, e => e.Interstitial.Displayed, OnInterstitialDisplayed)
         .On(AdFormat.Interstitial, e => e.Interstitial.Hidden, OnInterstitialHidden)
         .OnEveryFullScreen(e => e.DisplayFailed, OnDisplayFailed)
         .On(AdFormat.Rewarded, e => e.Rewarded.Displayed, OnRewardedDisplayed)
         .On(AdFormat.Rewarded, e => e.Rewarded.Hidden, OnRewardedHidden)
         .On(AdFormat.Rewarded, e => e.Rewarded.ReceivedReward, OnReward);
-
-    private static IAdMediationSdk? watched;
 
     /// <summary>Interstitial attempts of the countdown overlay, ready or not.</summary>
     public static int InterstitialsAttempted { get; private set; }
@@ -67,7 +68,7 @@ internal static class AdStats
 
         Unwatch();
         watched = sdk;
-        Handlers.SubscribeAll(sdk);
+        Handlers().SubscribeAll(sdk);
     }
 
     /// <summary>Puts the counters back to 0 and stops listening.</summary>
@@ -92,7 +93,7 @@ internal static class AdStats
             return;
         }
 
-        Handlers.UnsubscribeAll(sdk);
+        Handlers().UnsubscribeAll(sdk);
         watched = null;
     }
 
