@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine;
+using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Net;
-using Woodcutter.Engine.Core;
 
 namespace Woodcutter.Sdk.Ads;
 
