@@ -31,13 +31,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>The largest atlas resolution of the Latin faces, pixels per em.</summary>
     public const int MaxEmPixels = 72;
 
-    /// <summary>Frames without CJK text after which the CJK atlas and file are let go (two seconds at 60 frames a second).</summary>
-    public const int CjkIdleFrames = 120;
-
     private readonly ILogger _logger;
     private readonly string _family;
-    private readonly HashSet<int> _cjkCodepoints = [];
-    private readonly List<int> _pending = [];
+    private readonly CjkAtlas _cjk;
     private bool _located;
     private FontMatch? _regularMatch;
     private FontMatch? _boldMatch;
@@ -45,14 +41,9 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private FontFace? _regular;
     private FontFace? _bold;
     private bool _boldUnavailable;
-    private FontFile? _cjkFile;
     private PreparedFace? _preparedRegular;
     private PreparedFace? _preparedBold;
-    private bool _cjkUnavailable;
     private int _emPixels;
-    private bool _cjkSeen;
-    private bool _cjkDrawnThisFrame;
-    private int _framesWithoutCjk;
     private Task<(PreparedFace? Regular, PreparedFace? Bold)>? _prefetch;
 
     /// <summary>A set for <paramref name="family"/> whose atlases fit a render target <paramref name="targetHeight"/> pixels tall; nothing is read yet.</summary>
@@ -61,6 +52,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _family = family;
         _logger = logger;
         _emPixels = AtlasEmPixels(targetHeight);
+        _cjk = new CjkAtlas(LocateCjk, logger) { LatinEmPixels = _emPixels };
     }
 
     /// <summary>
@@ -91,27 +83,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     public FontFace? Bold => _bold ?? LoadBold();
 
     /// <summary>The CJK face once built.</summary>
-    public FontFace? Cjk { get; private set; }
+    public FontFace? Cjk => _cjk.Face;
 
     /// <summary>Number of times a CJK atlas was built, for tests and logs.</summary>
-    public int CjkLoads { get; private set; }
+    public int CjkLoads => _cjk.Loads;
 
     /// <summary>Atlas resolution of the Latin faces, pixels per em.</summary>
     public int EmPixels => _emPixels;
 
     /// <summary>True while the CJK font file is open, which only CJK text makes happen.</summary>
-    public bool CjkFileRead => _cjkFile is not null;
+    public bool CjkFileRead => _cjk.FileRead;
 
     /// <summary>Latin-script codepoints the regular and bold atlases hold.</summary>
     internal static int[] LatinCodepoints { get; } = BuildLatinCodepoints();
-
-    /// <summary>Codepoints every CJK atlas holds besides the ideographs in use: ASCII, kana, CJK punctuation, full-width forms.</summary>
-    internal static int[] CjkBaseCodepoints { get; } = BuildCjkBaseCodepoints();
-
-    private static HashSet<int> CjkBaseSet { get; } = [.. CjkBaseCodepoints];
-
-    // CJK atlases hold far more glyphs; a little less resolution keeps them small.
-    private int CjkEmPixels => Math.Max(MinEmPixels, _emPixels * 7 / 9);
 
     /// <summary>
     /// Atlas pixels per em for a render target <paramref name="targetHeight"/> pixels tall: about
@@ -135,6 +119,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         }
 
         _emPixels = em;
+        _cjk.LatinEmPixels = em;
         DropPrefetch();
         DisposeFaces();
         _logger.LogDebug("Font atlases will be rebuilt at {Em} pixels per em", em);
@@ -162,7 +147,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
         if (cjk)
         {
-            EnsureCjk(text);
+            _cjk.Ensure(text);
         }
 
         var (face, fakeBold) = FaceFor(cjk, bold);
@@ -201,10 +186,10 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var cache = TextRunCache.For(run);
         if (cache.Cjk)
         {
-            _cjkDrawnThisFrame = true;
+            _cjk.MarkDrawn();
             if (!cache.CjkReady)
             {
-                cache.CjkReady = Queue(cache.Codepoints);
+                cache.CjkReady = _cjk.Queue(cache.Codepoints);
             }
         }
 
@@ -212,53 +197,15 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Once a frame, after its runs are prepared: rebuilds the CJK atlas when queued codepoints
-    /// are missing from it (rare: only when new texts appear), and lets the CJK atlas and file go
-    /// after <see cref="CjkIdleFrames"/> frames without CJK text.
+    /// Once a frame, after its runs are prepared: the CJK atlas takes in the codepoints queued and
+    /// is let go when unused (see <see cref="CjkAtlas"/>).
     /// </summary>
-    /// <remarks>
-    /// Q: Why let the CJK face go?<br/>
-    /// A: In a Latin-script game its text is seen on a few screens (the consent dialog) and its
-    /// atlas and mapped file are some megabytes for the rest of the run. Coming back costs one
-    /// atlas build (a few milliseconds) with every glyph seen so far.
-    /// </remarks>
-    public void FlushPending()
-    {
-        if (_cjkDrawnThisFrame)
-        {
-            _cjkDrawnThisFrame = false;
-            _framesWithoutCjk = 0;
-        }
-        else if ((Cjk is not null || _cjkFile is not null) && ++_framesWithoutCjk >= CjkIdleFrames)
-        {
-            ReleaseCjk();
-        }
-
-        if (_pending.Count == 0)
-        {
-            return;
-        }
-
-        var added = Cjk is null && !_cjkUnavailable;
-        foreach (var cp in _pending)
-        {
-            if (!CjkBaseSet.Contains(cp))
-            {
-                added |= _cjkCodepoints.Add(cp);
-            }
-        }
-
-        _pending.Clear();
-        if (added)
-        {
-            ReloadCjk();
-        }
-    }
+    public void FlushPending() => _cjk.Flush();
 
     /// <summary>The face a run is drawn with, and whether its bold is synthesised.</summary>
     public (FontFace Face, bool FakeBold) FaceFor(bool cjk, bool bold)
     {
-        if (cjk && (Cjk ?? RebuildCjk()) is { } cjkFace)
+        if (cjk && _cjk.FaceOrRebuild() is { } cjkFace)
         {
             return (cjkFace, bold);
         }
@@ -288,8 +235,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     {
         DropPrefetch();
         DisposeFaces();
-        _cjkFile?.Dispose();
-        _cjkFile = null;
+        _cjk.Dispose();
     }
 
     private static void DrawPass(FontFace face, ReadOnlySpan<int> codepoints, float x, float baseline, float fontSize, Color color)
@@ -311,7 +257,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private FontFace? LoadFace(FontMatch? match) =>
         PrepareFace(match, _emPixels, _logger) is { } prepared ? Uploaded(prepared, match) : null;
 
-    private static FontFile? OpenFile(FontMatch match, ILogger logger)
+    /// <summary>Opens the file of <paramref name="match"/>; null, with a warning, when it cannot be read.</summary>
+    internal static FontFile? OpenFile(FontMatch match, ILogger logger)
     {
         try
         {
@@ -451,130 +398,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return _bold;
     }
 
-    /// <summary>Reads the CJK file, the first time CJK text needs it; false when there is none.</summary>
-    private bool OpenCjkFile()
-    {
-        if (_cjkFile is not null)
-        {
-            return true;
-        }
-
-        if (_cjkUnavailable)
-        {
-            return false;
-        }
-
-        JoinPrefetch();
-        if (_cjkMatch is { } m)
-        {
-            _cjkFile = OpenFile(m, _logger);
-        }
-
-        if (_cjkFile is null)
-        {
-            _cjkUnavailable = true;
-            _logger.LogWarning("No CJK font found (install e.g. fonts-noto-cjk); Japanese text will show '?'");
-            return false;
-        }
-
-        _cjkSeen = true;
-        return true;
-    }
-
-    private void ReleaseCjk()
-    {
-        Cjk?.Dispose();
-        Cjk = null;
-        _cjkFile?.Dispose();
-        _cjkFile = null;
-        _framesWithoutCjk = 0;
-        _logger.LogDebug("CJK atlas let go after {Frames} frames without CJK text", CjkIdleFrames);
-    }
-
-    /// <summary>The CJK face again after it was let go or dropped for a new size, when CJK text had been seen.</summary>
-    private FontFace? RebuildCjk()
-    {
-        if (!_cjkSeen || _cjkUnavailable)
-        {
-            return null;
-        }
-
-        ReloadCjk();
-        return Cjk;
-    }
-
     private void DisposeFaces()
     {
         _regular?.Dispose();
         _regular = null;
         _bold?.Dispose();
         _bold = null;
-        Cjk?.Dispose();
-        Cjk = null;
+        _cjk.DropFace();
     }
 
-    private void EnsureCjk(ReadOnlySpan<char> text)
+    private FontMatch? LocateCjk()
     {
-        if (_cjkUnavailable)
-        {
-            return;
-        }
-
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (Cjk is null || !Cjk.Has(rune.Value))
-            {
-                _pending.Add(rune.Value);
-            }
-        }
-
-        FlushPending();
-    }
-
-    private bool Queue(ReadOnlySpan<int> codepoints)
-    {
-        if (_cjkUnavailable)
-        {
-            return true;
-        }
-
-        var missing = false;
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            var cp = codepoints[i];
-            if (Cjk is null || !Cjk.Has(cp))
-            {
-                _pending.Add(cp);
-                missing = true;
-            }
-        }
-
-        // Until the flush the run is not ready; it is marked ready on the next prepare.
-        return !missing;
-    }
-
-    private void ReloadCjk()
-    {
-        if (!OpenCjkFile())
-        {
-            return;
-        }
-
-        var codepoints = new int[CjkBaseCodepoints.Length + _cjkCodepoints.Count];
-        CjkBaseCodepoints.CopyTo(codepoints, 0);
-        _cjkCodepoints.CopyTo(codepoints, CjkBaseCodepoints.Length);
-        var name = _cjkMatch?.Path ?? "";
-        var face = FontFace.Load(_cjkFile!, name, codepoints, CjkEmPixels, _logger);
-        if (face is null)
-        {
-            _cjkUnavailable = true;
-            return;
-        }
-
-        Cjk?.Dispose();
-        Cjk = face;
-        CjkLoads++;
-        _logger.LogDebug("CJK atlas {Path} built with {Count} glyphs at {Em} pixels per em", name, codepoints.Length, CjkEmPixels);
+        JoinPrefetch();
+        return _cjkMatch;
     }
 
     private static int[] BuildLatinCodepoints()
@@ -590,20 +426,8 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return [.. list];
     }
 
-    private static int[] BuildCjkBaseCodepoints()
-    {
-        var list = new List<int>();
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0x2010, 0x2027);
-        AddRange(list, 0x3000, 0x301F); // CJK punctuation and brackets
-        AddRange(list, 0x3041, 0x3096); // hiragana
-        AddRange(list, 0x309B, 0x30FF); // kana marks and katakana
-        AddRange(list, 0xFF01, 0xFF5E); // full-width ASCII
-        list.AddRange([0xA5, 0xD7, 0x2605, 0x2606, 0x266A]);
-        return [.. list];
-    }
-
-    private static void AddRange(List<int> list, int first, int last)
+    /// <summary>Adds the codepoints <paramref name="first"/> to <paramref name="last"/> to <paramref name="list"/>.</summary>
+    internal static void AddRange(List<int> list, int first, int last)
     {
         for (var cp = first; cp <= last; cp++)
         {

@@ -62,6 +62,7 @@ public sealed class AdManager : Component
     private DelegateWithVoid? unshownRewardListeners;
     private bool rejected;
     private ILogger? logger;
+    private AdHandlerTable? handlers;
 
     // Made once: a retry or a skipped show in play then allocates nothing.
     private Action? loadInterstitialCall;
@@ -143,6 +144,8 @@ public sealed class AdManager : Component
 
     private ILogger Log => logger ??= GameServices.Logger;
 
+    private AdHandlerTable Handlers => handlers ??= AdManagerHandlers.Build(this);
+
     /// <summary>Puts the process-wide fields back to their start values.</summary>
     internal static void ResetStatics() => _mInstance = null;
 
@@ -164,11 +167,7 @@ public sealed class AdManager : Component
         }
 
         var sdk = Sdk;
-        sdk.BannerLoaded += BannerAdLoadedEvent;
-        sdk.BannerLoadFailed += BannerAdLoadFailedEvent;
-        sdk.BannerClicked += BannerAdClickedEvent;
-        sdk.BannerExpanded += BannerAdScreenPresentedEvent;
-        sdk.BannerCollapsed += BannerAdScreenDismissedEvent;
+        Handlers.Subscribe(sdk, AdFormat.Banner);
         sdk.CreateBanner(Config.AppLovinBannerAdUnitId, AdViewPosition.BottomCenter);
         sdk.SetBannerBackgroundColor(Config.AppLovinBannerAdUnitId, config.AppLovinBannerBackgroundColor);
     }
@@ -227,11 +226,7 @@ public sealed class AdManager : Component
         }
 
         var sdk = Sdk;
-        sdk.MRecLoaded += TrapAdLoadedEvent;
-        sdk.MRecLoadFailed += TrapAdLoadFailedEvent;
-        sdk.MRecClicked += TrapAdClickedEvent;
-        sdk.MRecExpanded += TrapAdScreenPresentedEvent;
-        sdk.MRecCollapsed += TrapAdScreenDismissedEvent;
+        Handlers.Subscribe(sdk, AdFormat.MRec);
         sdk.CreateMRec(Config.AppLovinTrapAdUnitId, AdViewPosition.Centered);
         HideTrap();
     }
@@ -277,13 +272,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        var sdk = Sdk;
-        sdk.InterstitialLoaded += InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed += InterstitialAdLoadFailedEvent;
-        sdk.InterstitialDisplayed += InterstitialAdShowSucceededEvent;
-        sdk.InterstitialDisplayFailed += InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked += InterstitialAdClickedEvent;
-        sdk.InterstitialHidden += InterstitialAdClosedEvent;
+        Handlers.Subscribe(Sdk, AdFormat.Interstitial);
         LoadInterstitial();
     }
 
@@ -333,14 +322,7 @@ public sealed class AdManager : Component
             return;
         }
 
-        var sdk = Sdk;
-        sdk.RewardedLoaded += RewardedAdLoadedEvent;
-        sdk.RewardedLoadFailed += RewardedAdLoadFailedEvent;
-        sdk.RewardedDisplayFailed += RewardedAdShowFailedEvent;
-        sdk.RewardedDisplayed += RewardedAdOpenedEvent;
-        sdk.RewardedClicked += RewardedAdClickedEvent;
-        sdk.RewardedHidden += RewardedAdClosedEvent;
-        sdk.RewardedReceivedReward += RewardedAdReceivedEvent;
+        Handlers.Subscribe(Sdk, AdFormat.Rewarded);
         LoadRewarded();
     }
 
@@ -541,16 +523,14 @@ public sealed class AdManager : Component
         }
 
         _mInstance = null;
-        Unsubscribe(Sdk);
+        Handlers.UnsubscribeAll(Sdk);
         _mIsNoAds.Dispose();
     }
 
     private void EndInterstitial(bool closed, bool reload = true)
     {
         interstitialOnScreen = false;
-        var listeners = delegateDidCloseInterstitial;
-        delegateDidCloseInterstitial = null;
-        Call(listeners, closed);
+        Answer(ref delegateDidCloseInterstitial, closed);
         AnswerUnshownRewarded();
         if (reload)
         {
@@ -558,12 +538,7 @@ public sealed class AdManager : Component
         }
     }
 
-    private void AnswerSkippedInterstitial()
-    {
-        var listeners = delegateDidCloseInterstitial;
-        delegateDidCloseInterstitial = null;
-        Call(listeners, false);
-    }
+    private void AnswerSkippedInterstitial() => Answer(ref delegateDidCloseInterstitial, false);
 
     // Ends the rewarded advert on screen, if any: its listener hears the result, then every request made under it hears false.
     private void EndRewarded(bool rewarded)
@@ -587,18 +562,16 @@ public sealed class AdManager : Component
         AnswerUnshownRewarded();
     }
 
-    private void AnswerUnshownRewarded()
-    {
-        var listeners = unshownRewardListeners;
-        unshownRewardListeners = null;
-        Call(listeners, false);
-    }
+    private void AnswerUnshownRewarded() => Answer(ref unshownRewardListeners, false);
 
-    private void AnswerReward(bool rewarded)
+    private void AnswerReward(bool rewarded) => Answer(ref delegateOnReward, rewarded);
+
+    // Takes the listeners off first, then calls them: see the remarks on the class.
+    private void Answer(ref DelegateWithVoid? listeners, bool flg)
     {
-        var listener = delegateOnReward;
-        delegateOnReward = null;
-        Call(listener, rewarded);
+        var taken = listeners;
+        listeners = null;
+        Call(taken, flg);
     }
 
     private void Call(DelegateWithVoid? listeners, bool flg)
@@ -617,32 +590,5 @@ public sealed class AdManager : Component
             // The next advert must still be loaded after a listener that failed.
             AdLog.ListenerFailed(Log, ex);
         }
-    }
-
-    private void Unsubscribe(IAdMediationSdk sdk)
-    {
-        sdk.BannerLoaded -= BannerAdLoadedEvent;
-        sdk.BannerLoadFailed -= BannerAdLoadFailedEvent;
-        sdk.BannerClicked -= BannerAdClickedEvent;
-        sdk.BannerExpanded -= BannerAdScreenPresentedEvent;
-        sdk.BannerCollapsed -= BannerAdScreenDismissedEvent;
-        sdk.MRecLoaded -= TrapAdLoadedEvent;
-        sdk.MRecLoadFailed -= TrapAdLoadFailedEvent;
-        sdk.MRecClicked -= TrapAdClickedEvent;
-        sdk.MRecExpanded -= TrapAdScreenPresentedEvent;
-        sdk.MRecCollapsed -= TrapAdScreenDismissedEvent;
-        sdk.InterstitialLoaded -= InterstitialAdReadyEvent;
-        sdk.InterstitialLoadFailed -= InterstitialAdLoadFailedEvent;
-        sdk.InterstitialDisplayed -= InterstitialAdShowSucceededEvent;
-        sdk.InterstitialDisplayFailed -= InterstitialAdShowFailedEvent;
-        sdk.InterstitialClicked -= InterstitialAdClickedEvent;
-        sdk.InterstitialHidden -= InterstitialAdClosedEvent;
-        sdk.RewardedLoaded -= RewardedAdLoadedEvent;
-        sdk.RewardedLoadFailed -= RewardedAdLoadFailedEvent;
-        sdk.RewardedDisplayFailed -= RewardedAdShowFailedEvent;
-        sdk.RewardedDisplayed -= RewardedAdOpenedEvent;
-        sdk.RewardedClicked -= RewardedAdClickedEvent;
-        sdk.RewardedHidden -= RewardedAdClosedEvent;
-        sdk.RewardedReceivedReward -= RewardedAdReceivedEvent;
     }
 }

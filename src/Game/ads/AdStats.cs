@@ -15,6 +15,16 @@ internal static class AdStats
 {
     private static IAdMediationSdk? watched;
 
+    // The full-screen events the report counts. Made on each call, as the handlers are static
+    // methods: a table made again removes what an earlier one added, and none is kept between runs.
+    private static AdHandlerTable Handlers() => new AdHandlerTable()
+        .On(AdFormat.Interstitial, e => e.Interstitial.Displayed, OnInterstitialDisplayed)
+        .On(AdFormat.Interstitial, e => e.Interstitial.Hidden, OnInterstitialHidden)
+        .OnEveryFullScreen(e => e.DisplayFailed, OnDisplayFailed)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Displayed, OnRewardedDisplayed)
+        .On(AdFormat.Rewarded, e => e.Rewarded.Hidden, OnRewardedHidden)
+        .On(AdFormat.Rewarded, e => e.Rewarded.ReceivedReward, OnReward);
+
     /// <summary>Interstitial attempts of the countdown overlay, ready or not.</summary>
     public static int InterstitialsAttempted { get; private set; }
 
@@ -58,13 +68,7 @@ internal static class AdStats
 
         Unwatch();
         watched = sdk;
-        sdk.InterstitialDisplayed += OnInterstitialDisplayed;
-        sdk.InterstitialHidden += OnInterstitialHidden;
-        sdk.InterstitialDisplayFailed += OnDisplayFailed;
-        sdk.RewardedDisplayed += OnRewardedDisplayed;
-        sdk.RewardedHidden += OnRewardedHidden;
-        sdk.RewardedDisplayFailed += OnDisplayFailed;
-        sdk.RewardedReceivedReward += OnReward;
+        Handlers().SubscribeAll(sdk);
     }
 
     /// <summary>Puts the counters back to 0 and stops listening.</summary>
@@ -89,13 +93,7 @@ internal static class AdStats
             return;
         }
 
-        sdk.InterstitialDisplayed -= OnInterstitialDisplayed;
-        sdk.InterstitialHidden -= OnInterstitialHidden;
-        sdk.InterstitialDisplayFailed -= OnDisplayFailed;
-        sdk.RewardedDisplayed -= OnRewardedDisplayed;
-        sdk.RewardedHidden -= OnRewardedHidden;
-        sdk.RewardedDisplayFailed -= OnDisplayFailed;
-        sdk.RewardedReceivedReward -= OnReward;
+        Handlers().UnsubscribeAll(sdk);
         watched = null;
     }
 

@@ -1,6 +1,5 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine;
-using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
@@ -19,10 +18,7 @@ namespace Woodcutter.Sdk.Ads;
 /// Q: What if the service never answers a show?<br/>
 /// A: The advert waits at most <see cref="AdMediationOptions.ShowTimeoutSeconds"/>, then fails to
 ///    display, so a game frozen behind it comes back. Once displayed, an advert needs nothing more
-///    from the service: it can always be watched to its end and closed.<br/>
-/// Q: Why does a full-screen advert capture input?<br/>
-/// A: It covers the game; a key meant for the advert (Escape to close it) must not also reach the
-///    game or a popup under it, in the frame it is pressed or the frame the advert closes.
+///    from the service: it can always be watched to its end and closed (see <see cref="FullScreenShow"/>).
 /// </remarks>
 public sealed class AdMediationClient : IAdMediationSdk
 {
@@ -36,7 +32,6 @@ public sealed class AdMediationClient : IAdMediationSdk
     private static readonly AdErrorInfo NoAdUnitIdError = new(AdErrorCode.InvalidAdUnitId, "no ad-unit identifier");
     private static readonly AdErrorInfo AlreadyShowingError = new(AdErrorCode.AlreadyShowing, "another full-screen advert is on screen");
     private static readonly AdErrorInfo NotReadyError = new(AdErrorCode.NotReady, "no advert is loaded");
-    private static readonly AdErrorInfo ShowTimedOutError = new(AdErrorCode.NetworkTimeout, "the ad service did not answer the show in time");
 
     private readonly GameHost _host;
     private readonly WebGet _web;
@@ -47,21 +42,8 @@ public sealed class AdMediationClient : IAdMediationSdk
     private readonly List<FullScreenSlot> _fullScreen = [];
     private readonly List<PendingFailure> _failures = [];
     private readonly List<PendingFailure> _failuresRunning = [];
-    private readonly FullScreenAdPresenter _presenter;
+    private readonly FullScreenShow _show;
     private Task<bool>? _initializing;
-
-    // The advert on screen, or null.
-    private FullScreenSlot? _showing;
-    private AdShowCall _showCall;
-    private readonly InputCapture _capture;
-    private double _showAskedAt;
-    private bool _displayed;
-    private float _watched;
-    private bool _rewardGranted;
-    private bool _askedToClose;
-    private bool _confirmOpen;
-    private bool _closeWanted;
-    private bool _clickWanted;
 
     /// <summary>Creates the SDK on <paramref name="host"/>: its canvas and its per-frame driver, kept across scene changes.</summary>
     /// <exception cref="ArgumentException">The options cannot be used (see <see cref="AdMediationOptions.Problem"/>).</exception>
@@ -89,98 +71,29 @@ public sealed class AdMediationClient : IAdMediationSdk
         scaler.MatchWidthOrHeight = 0f;
         _canvas = root.AddComponent<Canvas>();
         _canvas.SortOrder = CanvasSortOrder;
-        _presenter = new FullScreenAdPresenter(root, OnAdClicked, OnCloseClicked, OnResumeClicked, OnCloseAnywayClicked);
-        root.AddComponent<AdMediationDriver>().Client = this;
 
         // Made before the first frame, so that the first advert shown in play allocates nothing.
-        _showCall = new AdShowCall(web, options);
-        _capture = host.Input.Capture();
-        _capture.Dispose();
+        _show = new FullScreenShow(host, web, options, root, Events, logger);
+        root.AddComponent<AdMediationDriver>().Client = this;
     }
 
     /// <inheritdoc />
-    public event Action<string, AdInfo>? BannerLoaded;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? BannerLoadFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? BannerClicked;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? BannerExpanded;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? BannerCollapsed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? MRecLoaded;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? MRecLoadFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? MRecClicked;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? MRecExpanded;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? MRecCollapsed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? InterstitialLoaded;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? InterstitialLoadFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? InterstitialDisplayed;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? InterstitialDisplayFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? InterstitialClicked;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? InterstitialHidden;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? RewardedLoaded;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? RewardedLoadFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? RewardedDisplayed;
-
-    /// <inheritdoc />
-    public event Action<string, AdErrorInfo>? RewardedDisplayFailed;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? RewardedClicked;
-
-    /// <inheritdoc />
-    public event Action<string, AdInfo>? RewardedHidden;
-
-    /// <inheritdoc />
-    public event Action<string, AdReward, AdInfo>? RewardedReceivedReward;
+    public AdMediationEvents Events { get; } = new();
 
     /// <inheritdoc />
     public bool IsInitialized { get; private set; }
 
     /// <inheritdoc />
-    public bool IsFullScreenAdShowing => _showing is not null;
+    public bool IsFullScreenAdShowing => _show.Phase != FullScreenShowPhase.None;
 
     /// <inheritdoc />
     public float BannerScreenHeight => AdViewMetrics.BannerHeight * _canvas.ScaleFactor;
 
     /// <summary>The full-screen advert's view, for tests and autoplay: its close button, its question.</summary>
-    internal FullScreenAdPresenter FullScreen => _presenter;
+    internal FullScreenAdPresenter FullScreen => _show.Presenter;
 
     /// <summary>True once a displayed advert may be closed (its close button shows).</summary>
-    public bool CanCloseFullScreenAd => _showing is not null && _displayed && _presenter.IsCloseShown;
+    public bool CanCloseFullScreenAd => _show.CanClose;
 
     /// <summary>True when the banner of <paramref name="adUnitId"/> is drawn on screen now.</summary>
     public bool IsBannerShown(string adUnitId) => FindView(AdFormat.Banner, adUnitId)?.View?.IsShown == true;
@@ -195,16 +108,7 @@ public sealed class AdMediationClient : IAdMediationSdk
     /// Closes the advert on screen as the player's close would (asking first when a rewarded one
     /// is closed early), when it may be closed; false when nothing was done.
     /// </summary>
-    public bool RequestClose()
-    {
-        if (!CanCloseFullScreenAd && !_confirmOpen)
-        {
-            return false;
-        }
-
-        OnCloseClicked();
-        return true;
-    }
+    public bool RequestClose() => _show.RequestClose();
 
     /// <inheritdoc />
     public Task<bool> InitializeAsync(string sdkKey)
@@ -296,7 +200,7 @@ public sealed class AdMediationClient : IAdMediationSdk
             TickLoad(_fullScreen[i]);
         }
 
-        TickShowing();
+        _show.Tick();
     }
 
     private async Task<bool> CompleteInitializationAsync()
@@ -395,25 +299,25 @@ public sealed class AdMediationClient : IAdMediationSdk
         if (answer.Creative is null)
         {
             slot.RetryAt = _host.Time.RealtimeSinceStartup + _options.ViewRetrySeconds;
-            Raise(slot.Format == AdFormat.Banner ? BannerLoadFailed : MRecLoadFailed, slot.AdUnitId, answer.Error!);
+            Events.View(slot.Format).LoadFailed.Raise(slot.AdUnitId, answer.Error!, _logger);
             return;
         }
 
         slot.Creative = answer.Creative;
         slot.Info = answer.Info;
         Refresh(slot);
-        Raise(slot.Format == AdFormat.Banner ? BannerLoaded : MRecLoaded, slot.AdUnitId, slot.Info!);
+        Events.View(slot.Format).Loaded.Raise(slot.AdUnitId, slot.Info!, _logger);
     }
 
     private void OnViewClicked(AdViewSlot slot)
     {
         var info = slot.Info ?? slot.EmptyInfo;
-        var banner = slot.Format == AdFormat.Banner;
-        Raise(banner ? BannerClicked : MRecClicked, slot.AdUnitId, info);
+        var events = Events.View(slot.Format);
+        events.Clicked.Raise(slot.AdUnitId, info, _logger);
 
         // A test advert has no landing page: it opens and closes at once.
-        Raise(banner ? BannerExpanded : MRecExpanded, slot.AdUnitId, info);
-        Raise(banner ? BannerCollapsed : MRecCollapsed, slot.AdUnitId, info);
+        events.Expanded.Raise(slot.AdUnitId, info, _logger);
+        events.Collapsed.Raise(slot.AdUnitId, info, _logger);
     }
 
     private void LoadFullScreen(AdFormat format, string adUnitId)
@@ -450,24 +354,24 @@ public sealed class AdMediationClient : IAdMediationSdk
         }
 
         var answer = slot.Load.TakeResult();
-        var interstitial = slot.Format == AdFormat.Interstitial;
+        var events = Events.FullScreen(slot.Format);
         if (answer.Creative is null)
         {
             slot.State = FullScreenState.Idle;
-            Raise(interstitial ? InterstitialLoadFailed : RewardedLoadFailed, slot.AdUnitId, answer.Error!);
+            events.LoadFailed.Raise(slot.AdUnitId, answer.Error!, _logger);
             return;
         }
 
         slot.Creative = answer.Creative;
         slot.Info = answer.Info;
         slot.State = FullScreenState.Ready;
-        Raise(interstitial ? InterstitialLoaded : RewardedLoaded, slot.AdUnitId, slot.Info!);
+        events.Loaded.Raise(slot.AdUnitId, slot.Info!, _logger);
     }
 
     private void ShowFullScreen(AdFormat format, string adUnitId)
     {
         var slot = FindFullScreen(format, adUnitId);
-        if (_showing is not null)
+        if (IsFullScreenAdShowing)
         {
             _failures.Add(new PendingFailure(format, true, adUnitId ?? "", AlreadyShowingError));
             return;
@@ -479,156 +383,7 @@ public sealed class AdMediationClient : IAdMediationSdk
             return;
         }
 
-        slot.State = FullScreenState.Showing;
-        _showing = slot;
-        _capture.Retake();
-        _displayed = false;
-        _watched = 0f;
-        _rewardGranted = false;
-        _askedToClose = false;
-        _confirmOpen = false;
-        _closeWanted = false;
-        _clickWanted = false;
-        _showAskedAt = _host.Time.RealtimeSinceStartup;
-        if (_showCall.IsBusy)
-        {
-            // The show of an advert given up on is still out; the next one gets a call of its own.
-            _showCall = new AdShowCall(_web, _options);
-        }
-
-        _showCall.Set(format, slot.AdUnitId, slot.Creative.Id);
-        _showCall.Start();
-        _presenter.Open(slot.Creative, format == AdFormat.Rewarded ? (long)MathF.Ceiling(_options.RewardedSeconds) : -1);
-    }
-
-    private void TickShowing()
-    {
-        var slot = _showing;
-        if (slot is null)
-        {
-            return;
-        }
-
-        if (!_displayed)
-        {
-            WaitForDisplay(slot);
-            return;
-        }
-
-        var rewarded = slot.Format == AdFormat.Rewarded;
-        if (_clickWanted)
-        {
-            _clickWanted = false;
-            Raise(rewarded ? RewardedClicked : InterstitialClicked, slot.AdUnitId, slot.Info!);
-        }
-
-        if (!_confirmOpen)
-        {
-            _watched += _host.Time.UnscaledDeltaTime;
-        }
-
-        if (rewarded && !_rewardGranted && _watched >= _options.RewardedSeconds)
-        {
-            _rewardGranted = true;
-            Raise(RewardedReceivedReward, slot.AdUnitId, slot.Creative!.Reward, slot.Info!);
-        }
-
-        var closable = _watched >= _options.InterstitialCloseAfterSeconds || _rewardGranted;
-        var remaining = rewarded ? (long)MathF.Ceiling(MathF.Max(0f, _options.RewardedSeconds - _watched)) : -1;
-        _presenter.Update(MathF.Min(1f, _watched / slot.Creative!.DurationSeconds), remaining, closable && !_confirmOpen, _rewardGranted);
-
-        if (_capture.IsKeyPressed(Key.Escape) && (closable || _confirmOpen))
-        {
-            _closeWanted = true;
-        }
-
-        if (!_closeWanted)
-        {
-            return;
-        }
-
-        _closeWanted = false;
-        if (rewarded && !_rewardGranted && !_askedToClose && !_confirmOpen)
-        {
-            // Closing early asks once whether the reward is to be given up.
-            _askedToClose = true;
-            _confirmOpen = true;
-            _presenter.ShowConfirm(true);
-            return;
-        }
-
-        EndShow(slot);
-        Raise(rewarded ? RewardedHidden : InterstitialHidden, slot.AdUnitId, slot.Info!);
-    }
-
-    private void WaitForDisplay(FullScreenSlot slot)
-    {
-        AdErrorInfo? error;
-        if (_showCall.IsDone)
-        {
-            error = _showCall.TakeResult().Error;
-            if (error is null)
-            {
-                _displayed = true;
-                _presenter.ShowCreative();
-                Raise(slot.Format == AdFormat.Rewarded ? RewardedDisplayed : InterstitialDisplayed, slot.AdUnitId, slot.Info!);
-                return;
-            }
-        }
-        else if (_host.Time.RealtimeSinceStartup - _showAskedAt > _options.ShowTimeoutSeconds + 1d)
-        {
-            // The request's own time-out should have ended it; this bound holds whatever happens to it.
-            _showCall.Abandon();
-            error = ShowTimedOutError;
-        }
-        else
-        {
-            return;
-        }
-
-        EndShow(slot);
-        Raise(slot.Format == AdFormat.Rewarded ? RewardedDisplayFailed : InterstitialDisplayFailed, slot.AdUnitId, error!);
-    }
-
-    private void EndShow(FullScreenSlot slot)
-    {
-        slot.State = FullScreenState.Idle;
-        slot.Creative = null;
-        _showing = null;
-        _showCall.Abandon();
-        _confirmOpen = false;
-        _presenter.Close();
-        _capture.Dispose();
-    }
-
-    private void OnAdClicked()
-    {
-        if (_showing is not null && _displayed && !_confirmOpen)
-        {
-            _clickWanted = true;
-        }
-    }
-
-    private void OnCloseClicked()
-    {
-        if (_showing is not null && _displayed)
-        {
-            _closeWanted = true;
-        }
-    }
-
-    private void OnResumeClicked()
-    {
-        _confirmOpen = false;
-        _presenter.ShowConfirm(false);
-    }
-
-    private void OnCloseAnywayClicked()
-    {
-        if (_confirmOpen)
-        {
-            _closeWanted = true;
-        }
+        _show.Begin(slot, slot.Creative);
     }
 
     private void ReportPendingFailures()
@@ -644,16 +399,10 @@ public sealed class AdMediationClient : IAdMediationSdk
         for (var i = 0; i < _failuresRunning.Count; i++)
         {
             var f = _failuresRunning[i];
-            var handler = (f.Format, f.Display) switch
-            {
-                (AdFormat.Banner, _) => BannerLoadFailed,
-                (AdFormat.MRec, _) => MRecLoadFailed,
-                (AdFormat.Interstitial, false) => InterstitialLoadFailed,
-                (AdFormat.Interstitial, true) => InterstitialDisplayFailed,
-                (_, false) => RewardedLoadFailed,
-                _ => RewardedDisplayFailed,
-            };
-            Raise(handler, f.AdUnitId, f.Error);
+            var handler = f.Format is AdFormat.Banner or AdFormat.MRec ? Events.View(f.Format).LoadFailed
+                : f.Display ? Events.FullScreen(f.Format).DisplayFailed
+                : Events.FullScreen(f.Format).LoadFailed;
+            handler.Raise(f.AdUnitId, f.Error, _logger);
         }
 
         _failuresRunning.Clear();
@@ -695,40 +444,5 @@ public sealed class AdMediationClient : IAdMediationSdk
         }
 
         return slot;
-    }
-
-    private void Raise<T>(Action<string, T>? handler, string adUnitId, T value)
-    {
-        if (handler is null)
-        {
-            return;
-        }
-
-        try
-        {
-            handler(adUnitId, value);
-        }
-        catch (Exception ex)
-        {
-            // As a platform SDK would: a faulty handler is the game's problem, not the SDK's state's.
-            _logger.LogError(ex, "An advert event handler failed");
-        }
-    }
-
-    private void Raise(Action<string, AdReward, AdInfo>? handler, string adUnitId, AdReward reward, AdInfo info)
-    {
-        if (handler is null)
-        {
-            return;
-        }
-
-        try
-        {
-            handler(adUnitId, reward, info);
-        }
-        catch (Exception ex)
-        {
-            _logger.LogError(ex, "An advert event handler failed");
-        }
     }
 }

@@ -15,53 +15,8 @@ public sealed class NullAdMediation : IAdMediationSdk
     {
     }
 
-#pragma warning disable CS0067 // never raised: nothing happens in this SDK
-    public event Action<string, AdInfo>? BannerLoaded;
-
-    public event Action<string, AdErrorInfo>? BannerLoadFailed;
-
-    public event Action<string, AdInfo>? BannerClicked;
-
-    public event Action<string, AdInfo>? BannerExpanded;
-
-    public event Action<string, AdInfo>? BannerCollapsed;
-
-    public event Action<string, AdInfo>? MRecLoaded;
-
-    public event Action<string, AdErrorInfo>? MRecLoadFailed;
-
-    public event Action<string, AdInfo>? MRecClicked;
-
-    public event Action<string, AdInfo>? MRecExpanded;
-
-    public event Action<string, AdInfo>? MRecCollapsed;
-
-    public event Action<string, AdInfo>? InterstitialLoaded;
-
-    public event Action<string, AdErrorInfo>? InterstitialLoadFailed;
-
-    public event Action<string, AdInfo>? InterstitialDisplayed;
-
-    public event Action<string, AdErrorInfo>? InterstitialDisplayFailed;
-
-    public event Action<string, AdInfo>? InterstitialClicked;
-
-    public event Action<string, AdInfo>? InterstitialHidden;
-
-    public event Action<string, AdInfo>? RewardedLoaded;
-
-    public event Action<string, AdErrorInfo>? RewardedLoadFailed;
-
-    public event Action<string, AdInfo>? RewardedDisplayed;
-
-    public event Action<string, AdErrorInfo>? RewardedDisplayFailed;
-
-    public event Action<string, AdInfo>? RewardedClicked;
-
-    public event Action<string, AdInfo>? RewardedHidden;
-
-    public event Action<string, AdReward, AdInfo>? RewardedReceivedReward;
-#pragma warning restore CS0067
+    // Never raised: nothing happens in this SDK.
+    public AdMediationEvents Events { get; } = new();
 
     public bool IsInitialized => false;
 

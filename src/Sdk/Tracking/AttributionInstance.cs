@@ -83,14 +83,15 @@ public sealed class AttributionInstance
         }
 
         _impressions = ads;
-        ads.InterstitialDisplayed += OnImpression;
-        ads.RewardedDisplayed += OnImpression;
-        ads.BannerLoaded += OnImpression;
-        ads.MRecLoaded += OnImpression;
+        var events = ads.Events;
+        events.Interstitial.Displayed.Add(OnImpression);
+        events.Rewarded.Displayed.Add(OnImpression);
+        events.Banner.Loaded.Add(OnImpression);
+        events.MRec.Loaded.Add(OnImpression);
 
         // A full-screen unit's fields are made at its first load, which comes before play, not at its first impression.
-        ads.InterstitialLoaded += PrepareImpression;
-        ads.RewardedLoaded += PrepareImpression;
+        events.Interstitial.Loaded.Add(PrepareImpression);
+        events.Rewarded.Loaded.Add(PrepareImpression);
     }
 
     private void OnImpression(string adUnitId, AdInfo info)

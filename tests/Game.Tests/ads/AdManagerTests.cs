@@ -88,7 +88,7 @@ public sealed class AdManagerTests
         using var run = new AdsRun();
         var manager = run.Started();
         manager.SetupTrap();
-        run.Sdk.BannerEvents();
+        run.Sdk.RaiseLoggedOnlyEvents();
         run.Sdk.FailTrapLoad();
         run.Sdk.FailInterstitialLoad(-1000);
         var lines = run.Logs.Lines.Where(l => l.Level == LogLevel.Debug && l.Category == "Game").Select(l => l.Message).ToList();

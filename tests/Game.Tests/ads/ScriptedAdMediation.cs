@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Sdk.Ads;
 
@@ -23,51 +24,7 @@ internal sealed class ScriptedAdMediation : IAdMediationSdk
 
     public Color4? BannerColor { get; private set; }
 
-    public event Action<string, AdInfo>? BannerLoaded;
-
-    public event Action<string, AdErrorInfo>? BannerLoadFailed;
-
-    public event Action<string, AdInfo>? BannerClicked;
-
-    public event Action<string, AdInfo>? BannerExpanded;
-
-    public event Action<string, AdInfo>? BannerCollapsed;
-
-    public event Action<string, AdInfo>? MRecLoaded;
-
-    public event Action<string, AdErrorInfo>? MRecLoadFailed;
-
-    public event Action<string, AdInfo>? MRecClicked;
-
-    public event Action<string, AdInfo>? MRecExpanded;
-
-    public event Action<string, AdInfo>? MRecCollapsed;
-
-    public event Action<string, AdInfo>? InterstitialLoaded;
-
-    public event Action<string, AdErrorInfo>? InterstitialLoadFailed;
-
-    public event Action<string, AdInfo>? InterstitialDisplayed;
-
-    public event Action<string, AdErrorInfo>? InterstitialDisplayFailed;
-
-    public event Action<string, AdInfo>? InterstitialClicked;
-
-    public event Action<string, AdInfo>? InterstitialHidden;
-
-    public event Action<string, AdInfo>? RewardedLoaded;
-
-    public event Action<string, AdErrorInfo>? RewardedLoadFailed;
-
-    public event Action<string, AdInfo>? RewardedDisplayed;
-
-    public event Action<string, AdErrorInfo>? RewardedDisplayFailed;
-
-    public event Action<string, AdInfo>? RewardedClicked;
-
-    public event Action<string, AdInfo>? RewardedHidden;
-
-    public event Action<string, AdReward, AdInfo>? RewardedReceivedReward;
+    public AdMediationEvents Events { get; } = new();
 
     public int Count(string call) => Calls.Count(c => c == call);
 
@@ -105,41 +62,41 @@ internal sealed class ScriptedAdMediation : IAdMediationSdk
 
     public void ShowRewardedAd(string adUnitId) => Calls.Add($"ShowRewardedAd {adUnitId}");
 
-    public void FailInterstitialLoad(int code = 204) => InterstitialLoadFailed?.Invoke("i", Error(code));
+    public void FailInterstitialLoad(int code = 204) => Events.Interstitial.LoadFailed.Raise("i", Error(code), NullLogger.Instance);
 
-    public void FailRewardedLoad(int code = 204) => RewardedLoadFailed?.Invoke("r", Error(code));
+    public void FailRewardedLoad(int code = 204) => Events.Rewarded.LoadFailed.Raise("r", Error(code), NullLogger.Instance);
 
-    public void CloseInterstitial() => InterstitialHidden?.Invoke("i", Info(AdFormat.Interstitial));
+    public void CloseInterstitial() => Events.Interstitial.Hidden.Raise("i", Info(AdFormat.Interstitial), NullLogger.Instance);
 
-    public void FailInterstitialDisplay() => InterstitialDisplayFailed?.Invoke("i", Error((int)AdErrorCode.DisplayFailed));
+    public void FailInterstitialDisplay() => Events.Interstitial.DisplayFailed.Raise("i", Error((int)AdErrorCode.DisplayFailed), NullLogger.Instance);
 
-    public void LoadedInterstitial() => InterstitialLoaded?.Invoke("i", Info(AdFormat.Interstitial));
+    public void LoadedInterstitial() => Events.Interstitial.Loaded.Raise("i", Info(AdFormat.Interstitial), NullLogger.Instance);
 
-    public void LoadedRewarded() => RewardedLoaded?.Invoke("r", Info(AdFormat.Rewarded));
+    public void LoadedRewarded() => Events.Rewarded.Loaded.Raise("r", Info(AdFormat.Rewarded), NullLogger.Instance);
 
-    public void GrantReward() => RewardedReceivedReward?.Invoke("r", new AdReward("frenzy", 1), Info(AdFormat.Rewarded));
+    public void GrantReward() => Events.Rewarded.ReceivedReward.Raise("r", new AdReward("frenzy", 1), Info(AdFormat.Rewarded), NullLogger.Instance);
 
-    public void CloseRewarded() => RewardedHidden?.Invoke("r", Info(AdFormat.Rewarded));
+    public void CloseRewarded() => Events.Rewarded.Hidden.Raise("r", Info(AdFormat.Rewarded), NullLogger.Instance);
 
-    public void FailRewardedDisplay() => RewardedDisplayFailed?.Invoke("r", Error((int)AdErrorCode.DisplayFailed));
+    public void FailRewardedDisplay() => Events.Rewarded.DisplayFailed.Raise("r", Error((int)AdErrorCode.DisplayFailed), NullLogger.Instance);
 
-    public void FailTrapLoad() => MRecLoadFailed?.Invoke("t", new AdErrorInfo(AdErrorCode.NoFill, "no fill"));
+    public void FailTrapLoad() => Events.MRec.LoadFailed.Raise("t", new AdErrorInfo(AdErrorCode.NoFill, "no fill"), NullLogger.Instance);
 
-    public void BannerEvents()
+    public void RaiseLoggedOnlyEvents()
     {
-        BannerLoaded?.Invoke("b", Info(AdFormat.Banner));
-        BannerLoadFailed?.Invoke("b", Error(-1000));
-        BannerClicked?.Invoke("b", Info(AdFormat.Banner));
-        BannerExpanded?.Invoke("b", Info(AdFormat.Banner));
-        BannerCollapsed?.Invoke("b", Info(AdFormat.Banner));
-        MRecLoaded?.Invoke("m", Info(AdFormat.MRec));
-        MRecClicked?.Invoke("m", Info(AdFormat.MRec));
-        MRecExpanded?.Invoke("m", Info(AdFormat.MRec));
-        MRecCollapsed?.Invoke("m", Info(AdFormat.MRec));
-        InterstitialDisplayed?.Invoke("i", Info(AdFormat.Interstitial));
-        InterstitialClicked?.Invoke("i", Info(AdFormat.Interstitial));
-        RewardedDisplayed?.Invoke("r", Info(AdFormat.Rewarded));
-        RewardedClicked?.Invoke("r", Info(AdFormat.Rewarded));
+        Events.Banner.Loaded.Raise("b", Info(AdFormat.Banner), NullLogger.Instance);
+        Events.Banner.LoadFailed.Raise("b", Error(-1000), NullLogger.Instance);
+        Events.Banner.Clicked.Raise("b", Info(AdFormat.Banner), NullLogger.Instance);
+        Events.Banner.Expanded.Raise("b", Info(AdFormat.Banner), NullLogger.Instance);
+        Events.Banner.Collapsed.Raise("b", Info(AdFormat.Banner), NullLogger.Instance);
+        Events.MRec.Loaded.Raise("m", Info(AdFormat.MRec), NullLogger.Instance);
+        Events.MRec.Clicked.Raise("m", Info(AdFormat.MRec), NullLogger.Instance);
+        Events.MRec.Expanded.Raise("m", Info(AdFormat.MRec), NullLogger.Instance);
+        Events.MRec.Collapsed.Raise("m", Info(AdFormat.MRec), NullLogger.Instance);
+        Events.Interstitial.Displayed.Raise("i", Info(AdFormat.Interstitial), NullLogger.Instance);
+        Events.Interstitial.Clicked.Raise("i", Info(AdFormat.Interstitial), NullLogger.Instance);
+        Events.Rewarded.Displayed.Raise("r", Info(AdFormat.Rewarded), NullLogger.Instance);
+        Events.Rewarded.Clicked.Raise("r", Info(AdFormat.Rewarded), NullLogger.Instance);
     }
 
     private static AdInfo Info(AdFormat format) => new("x", format, "c", "scripted");

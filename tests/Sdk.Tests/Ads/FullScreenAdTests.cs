@@ -72,9 +72,9 @@ public sealed class FullScreenAdTests
     }
 
     [Fact]
-    public void Closing_a_rewarded_advert_early_asks_once_then_closes_without_the_reward()
+    public void Closing_a_rewarded_advert_early_asks_once_per_advert_then_closes_without_the_reward()
     {
-        using var service = new StubHttpServer(Filled, Shown);
+        using var service = new StubHttpServer(Filled, Shown, Filled, Shown);
         using var run = new SdkRun(service.BaseUrl, rewardedSeconds: 10f, closeAfterSeconds: 1f).Initialized();
         run.Client.LoadRewardedAd("r");
         run.Until("RewardedLoaded");
@@ -93,6 +93,19 @@ public sealed class FullScreenAdTests
         run.Script.Press(run.Frame + 1, Key.Escape);
         run.Host.RunFrames(2);
         Assert.Equal(["RewardedLoaded r", "RewardedDisplayed r", "RewardedHidden r"], run.Events);
+
+        // The next advert starts afresh: not closable at once, and it asks again.
+        run.Events.Clear();
+        run.Client.LoadRewardedAd("r");
+        run.Until("RewardedLoaded");
+        run.Client.ShowRewardedAd("r");
+        run.Until("RewardedDisplayed");
+        Assert.False(run.Client.CanCloseFullScreenAd);
+        run.Host.RunFrames(61);
+        run.Script.Press(run.Frame + 1, Key.Escape);
+        run.Host.RunFrames(2);
+        Assert.True(run.Client.FullScreen.IsConfirmShown);
+        Assert.DoesNotContain("RewardedHidden r", run.Events);
     }
 
     [Fact]

@@ -30,23 +30,23 @@ internal sealed class SdkRun : IDisposable
                 ShowTimeoutSeconds = timeoutSeconds,
             },
             Logs.CreateLogger("Ads"));
-        Client.BannerLoaded += (id, _) => Events.Add($"BannerLoaded {id}");
-        Client.BannerLoadFailed += (id, e) => Events.Add($"BannerLoadFailed {id} {e.Code}");
-        Client.BannerClicked += (id, _) => Events.Add($"BannerClicked {id}");
-        Client.MRecLoaded += (id, _) => Events.Add($"MRecLoaded {id}");
-        Client.MRecLoadFailed += (id, e) => Events.Add($"MRecLoadFailed {id} {e.Code}");
-        Client.InterstitialLoaded += (id, _) => Events.Add($"InterstitialLoaded {id}");
-        Client.InterstitialLoadFailed += (id, e) => Events.Add($"InterstitialLoadFailed {id} {e.Code}");
-        Client.InterstitialDisplayed += (id, _) => Events.Add($"InterstitialDisplayed {id}");
-        Client.InterstitialDisplayFailed += (id, e) => Events.Add($"InterstitialDisplayFailed {id} {e.Code}");
-        Client.InterstitialClicked += (id, _) => Events.Add($"InterstitialClicked {id}");
-        Client.InterstitialHidden += (id, _) => Events.Add($"InterstitialHidden {id}");
-        Client.RewardedLoaded += (id, _) => Events.Add($"RewardedLoaded {id}");
-        Client.RewardedLoadFailed += (id, e) => Events.Add($"RewardedLoadFailed {id} {e.Code}");
-        Client.RewardedDisplayed += (id, _) => Events.Add($"RewardedDisplayed {id}");
-        Client.RewardedDisplayFailed += (id, e) => Events.Add($"RewardedDisplayFailed {id} {e.Code}");
-        Client.RewardedHidden += (id, _) => Events.Add($"RewardedHidden {id}");
-        Client.RewardedReceivedReward += (id, r, _) => Events.Add($"RewardedReceivedReward {id} {r.Label} {r.Amount}");
+        Client.Events.Banner.Loaded.Add((id, _) => Events.Add($"BannerLoaded {id}"));
+        Client.Events.Banner.LoadFailed.Add((id, e) => Events.Add($"BannerLoadFailed {id} {e.Code}"));
+        Client.Events.Banner.Clicked.Add((id, _) => Events.Add($"BannerClicked {id}"));
+        Client.Events.MRec.Loaded.Add((id, _) => Events.Add($"MRecLoaded {id}"));
+        Client.Events.MRec.LoadFailed.Add((id, e) => Events.Add($"MRecLoadFailed {id} {e.Code}"));
+        Client.Events.Interstitial.Loaded.Add((id, _) => Events.Add($"InterstitialLoaded {id}"));
+        Client.Events.Interstitial.LoadFailed.Add((id, e) => Events.Add($"InterstitialLoadFailed {id} {e.Code}"));
+        Client.Events.Interstitial.Displayed.Add((id, _) => Events.Add($"InterstitialDisplayed {id}"));
+        Client.Events.Interstitial.DisplayFailed.Add((id, e) => Events.Add($"InterstitialDisplayFailed {id} {e.Code}"));
+        Client.Events.Interstitial.Clicked.Add((id, _) => Events.Add($"InterstitialClicked {id}"));
+        Client.Events.Interstitial.Hidden.Add((id, _) => Events.Add($"InterstitialHidden {id}"));
+        Client.Events.Rewarded.Loaded.Add((id, _) => Events.Add($"RewardedLoaded {id}"));
+        Client.Events.Rewarded.LoadFailed.Add((id, e) => Events.Add($"RewardedLoadFailed {id} {e.Code}"));
+        Client.Events.Rewarded.Displayed.Add((id, _) => Events.Add($"RewardedDisplayed {id}"));
+        Client.Events.Rewarded.DisplayFailed.Add((id, e) => Events.Add($"RewardedDisplayFailed {id} {e.Code}"));
+        Client.Events.Rewarded.Hidden.Add((id, _) => Events.Add($"RewardedHidden {id}"));
+        Client.Events.Rewarded.ReceivedReward.Add((id, r, _) => Events.Add($"RewardedReceivedReward {id} {r.Label} {r.Amount}"));
     }
 
     public ScriptedInput Script { get; } = new();
