@@ -20,7 +20,12 @@ namespace Woodcutter.Server;
 /// Q: Why a rented buffer, read as bytes?<br/>
 /// A: Every post may carry the largest batch; a fresh buffer per post is garbage of that size
 ///    under any load of clients, and the runtime keeps much of it after the load. The body is read
-///    into a pooled buffer up to the limit and its JSON read there, with nothing else made per post.
+///    into a pooled buffer up to the limit and its JSON read there, with nothing else made per post.<br/>
+/// Q: Why a pool of its own, and a small one?<br/>
+/// A: The shared pool keeps a buffer per thread and many per core, and lets them go only when a
+///    full collection runs, which an idle server never has: after a burst of large posts it would
+///    hold them all. This pool keeps <see cref="PooledBuffers"/>; posts beyond that at the same
+///    moment take a buffer that the collector lets go.
 /// </remarks>
 public sealed class CollectorEndpoint
 {
@@ -28,6 +33,9 @@ public sealed class CollectorEndpoint
 
     /// <summary>The largest batch accepted, in bytes.</summary>
     public const int MaxBodyBytes = 256 * 1024;
+
+    /// <summary>Body buffers kept between posts.</summary>
+    public const int PooledBuffers = 8;
 
     /// <summary>The SDK names the game's SDK layers post under.</summary>
     public static readonly IReadOnlyList<string> SdkNames = ["social", "gameanalytics", "attribution", "engineanalytics"];
@@ -43,11 +51,11 @@ public sealed class CollectorEndpoint
     private readonly ILogger _logger;
 
     /// <param name="logger">Where a post that ends early is noted; none by default.</param>
-    /// <param name="buffers">The pool the bodies are read into; the shared one by default.</param>
+    /// <param name="buffers">The pool the bodies are read into; one of <see cref="PooledBuffers"/> by default.</param>
     public CollectorEndpoint(ILogger? logger = null, ArrayPool<byte>? buffers = null)
     {
         _logger = logger ?? NullLogger.Instance;
-        _buffers = buffers ?? ArrayPool<byte>.Shared;
+        _buffers = buffers ?? ArrayPool<byte>.Create(MaxBodyBytes, PooledBuffers);
     }
 
     /// <summary>Whether <paramref name="sdk"/> is one of <see cref="SdkNames"/>.</summary>
