@@ -7,7 +7,7 @@ namespace Woodcutter.Server;
 /// Q: Why ask before opening?<br/>
 /// A: Opening a named pipe (FIFO) for reading waits, inside the open call, until something opens
 ///    it for writing: a document setting that names one would hold the start for ever. A device
-///    or a socket is no document either. .NET tells a directory from a file but no more, so on
+///    or a socket is no document either (a directory fails to open at once, and says so). .NET tells a directory from a file but no more, so on
 ///    Linux the file's type comes from <c>statx</c>, whose record is laid out the same on every
 ///    architecture. Elsewhere only what the attributes tell is refused.
 /// </remarks>
@@ -24,9 +24,9 @@ internal static partial class DocumentFileKind
     private const ushort Socket = 0xC000;
 
     /// <summary>
-    /// What <paramref name="path"/> is when it is not a regular file ("a named pipe (FIFO)"), or null
-    /// when it is one (a link to one included) or its type cannot be told; a missing file is left
-    /// to the open to report.
+    /// What <paramref name="path"/> is when it is neither a regular file nor a directory ("a named
+    /// pipe (FIFO)"), or null when it is one of those (a link to one included) or its type cannot be
+    /// told; a missing file and a directory are left to the open to report.
     /// </summary>
     public static string? NotRegular(string path)
     {
@@ -37,13 +37,7 @@ internal static partial class DocumentFileKind
 
         try
         {
-            var attributes = File.GetAttributes(path);
-            if ((attributes & FileAttributes.Directory) != 0)
-            {
-                return "a directory";
-            }
-
-            return (attributes & FileAttributes.Device) != 0 ? "a device" : null;
+            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,7 +59,7 @@ internal static partial class DocumentFileKind
                 RegularFile => null,
                 Fifo => "a named pipe (FIFO)",
                 CharacterDevice or BlockDevice => "a device",
-                Directory => "a directory",
+                Directory => null,
                 Socket => "a socket",
                 _ => "not a regular file",
             };

@@ -44,23 +44,19 @@ public sealed partial class ServerCommandTests
 
     [Theory]
     [InlineData("fifo", "a named pipe (FIFO)")] // opening one would wait for a writer for ever
-    [InlineData("directory", "a directory")]
+    [InlineData("/dev/null", "a device")]
     public async Task DocumentPathThatIsNoRegularFileStopsWithOneLine(string kind, string described)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
         using var folder = new TempFolder();
-        string path = folder.File(kind);
+        string path = kind.StartsWith('/') ? kind : folder.File(kind);
         if (kind == "fifo")
         {
-            if (!OperatingSystem.IsLinux())
-            {
-                return;
-            }
-
             MakeFifo(path);
-        }
-        else
-        {
-            Directory.CreateDirectory(path);
         }
 
         var log = new RecordingLogger();
