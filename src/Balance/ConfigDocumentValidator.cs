@@ -2,8 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
-
 
 namespace Woodcutter.Gameplay;
 
@@ -23,7 +23,11 @@ namespace Woodcutter.Gameplay;
 ///    Both walks follow the record types' public fields, so they cannot drift from the record.<br/>
 /// Q: Why limits on the size?<br/>
 /// A: The document comes from the network and is kept on the device: a body of any length would
-///    be read, parsed and stored whole. Real documents are a few kB with tens of levels.
+///    be read, parsed and stored whole. Real documents are a few kB with tens of levels.<br/>
+/// Q: Why check the bytes, not only the text?<br/>
+/// A: A document is UTF-8 text. A lenient decoding turns broken bytes into replacement characters
+///    that still parse, so the game would play (and keep) what the server refuses to serve. Both
+///    sides hand over the bytes as they came and decode them here, strictly.
 /// </remarks>
 public static class ConfigDocumentValidator
 {
@@ -36,8 +40,14 @@ public static class ConfigDocumentValidator
     /// <summary>The most entries a table of the document may have.</summary>
     public const int MaxTableEntries = 500;
 
+    /// <summary>The reason a document that is not UTF-8 text is refused.</summary>
+    public const string NotUtf8 = "the document is not UTF-8 text";
+
     // A garbage document can fault in every entry; the first reasons say enough.
     private const int MaxReasons = 20;
+
+    // Throws on bytes that are not UTF-8 instead of replacing them; emits no byte order mark.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private enum FieldKind
     {
@@ -45,6 +55,28 @@ public static class ConfigDocumentValidator
         Float,
         Int,
         Table,
+    }
+
+    /// <summary>Decodes a balance document as it came (a file, a response body) and checks it: it must be UTF-8 text.</summary>
+    /// <param name="document">The document's bytes; a UTF-8 byte order mark is allowed.</param>
+    public static ConfigValidationResult Validate(ReadOnlySpan<byte> document)
+    {
+        if (document.Length > MaxDocumentBytes)
+        {
+            return ConfigValidationResult.Invalid([TooLarge()]);
+        }
+
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(document);
+        }
+        catch (DecoderFallbackException)
+        {
+            return ConfigValidationResult.Invalid([NotUtf8]);
+        }
+
+        return Validate(text);
     }
 
     /// <summary>Parses and checks a balance document.</summary>
@@ -101,7 +133,7 @@ public static class ConfigDocumentValidator
 
         CheckPlay(config, string.Empty, 0, reasons, caseMismatches);
         CheckWholeDocument(config, reasons);
-        return reasons.Count > 0 ? ConfigValidationResult.Invalid(Capped(reasons)) : ConfigValidationResult.Valid(config);
+        return reasons.Count > 0 ? ConfigValidationResult.Invalid(Capped(reasons)) : ConfigValidationResult.Valid(config, documentText);
     }
 
     /// <summary>The reason a document over <see cref="MaxDocumentBytes"/> is refused.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Text;
 
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
@@ -62,7 +61,7 @@ public sealed class ConfigServer : IAsyncDisposable
 
     /// <summary>Checks the balance document and starts listening.</summary>
     /// <exception cref="ConfigDocumentRejectedException">The document cannot be read or is not fit for play.</exception>
-    /// <exception cref="ArgumentException">The address or port setting is unusable.</exception>
+    /// <exception cref="ArgumentException">The address or port setting is unusable, or the document setting names no regular file.</exception>
     /// <exception cref="IOException">The address cannot be bound, for example because the port is taken.</exception>
     public static async Task<ConfigServer> StartAsync(ServerOptions options, ILoggerFactory? loggerFactory = null, CancellationToken cancellationToken = default)
     {
@@ -70,6 +69,11 @@ public sealed class ConfigServer : IAsyncDisposable
         IPAddress address = options.ParseAddress();
         int port = options.CheckedPort();
         string documentPath = options.ResolvedDocumentPath();
+        if (DocumentFileKind.NotRegular(documentPath) is { } kind)
+        {
+            throw new ArgumentException($"{ServerOptions.DocumentPathKey} must name a regular file, and {documentPath} is {kind}");
+        }
+
         byte[] document = await ReadCheckedDocumentAsync(documentPath, cancellationToken).ConfigureAwait(false);
 
         loggerFactory ??= NullLoggerFactory.Instance;
@@ -80,7 +84,7 @@ public sealed class ConfigServer : IAsyncDisposable
         var adService = new AdServiceState(options.AdService);
         AdServiceEndpoints.Map(routes, adService, stopping.Token);
         TrackingEndpoint.Map(routes, options.Tracking);
-        var collector = new CollectorEndpoint();
+        var collector = new CollectorEndpoint(loggerFactory.CreateLogger<CollectorEndpoint>());
         collector.Map(routes);
         TermsPage.Map(routes);
 
@@ -149,17 +153,8 @@ public sealed class ConfigServer : IAsyncDisposable
             throw new ConfigDocumentRejectedException(path, [$"the file cannot be read: {ex.Message}"]);
         }
 
-        string text;
-        try
-        {
-            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
-        }
-        catch (DecoderFallbackException)
-        {
-            throw new ConfigDocumentRejectedException(path, ["the file is not UTF-8 text"]);
-        }
-
-        ConfigValidationResult result = ConfigDocumentValidator.Validate(text);
+        // The game decodes and checks what it fetches by the same rule, so what is served here plays there.
+        ConfigValidationResult result = ConfigDocumentValidator.Validate(bytes);
         return result.IsValid ? bytes : throw new ConfigDocumentRejectedException(path, result.Reasons);
     }
 }

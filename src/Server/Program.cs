@@ -16,8 +16,9 @@ using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSi
 
 return await ServerCommand.RunAsync(args, loggerFactory, stop.Token);
 
+// The first signal stops the server in order; should that hang, the next one ends the process at once.
 void Stop(PosixSignalContext context)
 {
-    context.Cancel = true;
+    context.Cancel = !stop.IsCancellationRequested;
     stop.Cancel();
 }

@@ -25,7 +25,19 @@ internal static class ServerCommand
         try
         {
             options = ServerOptions.FromConfiguration(configuration);
-            server = await ConfigServer.StartAsync(options, loggerFactory, stop).ConfigureAwait(false);
+
+            // Off this thread: a start held up in a file system call still lets a signal end the command.
+            ServerOptions checkedOptions = options;
+            Task<ConfigServer> starting = Task.Run(() => ConfigServer.StartAsync(checkedOptions, loggerFactory, stop), CancellationToken.None);
+            try
+            {
+                server = await starting.WaitAsync(stop).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                _ = StopWhenStartedAsync(starting);
+                throw;
+            }
         }
         catch (ConfigDocumentRejectedException ex)
         {
@@ -61,5 +73,21 @@ internal static class ServerCommand
         }
 
         return ExitOk;
+    }
+
+    /// <summary>A start given up on still stops the server should it ever listen.</summary>
+    private static async Task StopWhenStartedAsync(Task<ConfigServer> starting)
+    {
+        ConfigServer server;
+        try
+        {
+            server = await starting.ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            return; // it never listened; nothing to stop
+        }
+
+        await server.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -107,6 +107,28 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task RefusesADocumentThatIsNotUtf8()
+    {
+        // The shipped document with one byte that no UTF-8 text holds, inside a string: still JSON to a lenient reader.
+        byte[] shipped = await File.ReadAllBytesAsync(ServerOptions.DefaultDocumentPath);
+        string path = _folder.File("latin1.json");
+        await File.WriteAllBytesAsync(path, NotUtf8(shipped));
+
+        ConfigDocumentRejectedException refused = await Assert.ThrowsAsync<ConfigDocumentRejectedException>(
+            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path }));
+
+        Assert.Equal([ConfigDocumentValidator.NotUtf8], refused.Reasons);
+    }
+
+    /// <summary><paramref name="document"/> with its first "0" replaced by the byte 0xFF.</summary>
+    internal static byte[] NotUtf8(byte[] document)
+    {
+        byte[] copy = [.. document];
+        copy[Array.IndexOf(copy, (byte)'0')] = 0xFF;
+        return copy;
+    }
+
+    [Fact]
     public void EmbeddedServerLeavesTheConsoleToItsHost()
     {
         // Inside the game's process, Ctrl+C belongs to the game: the server builds no host (neither

@@ -42,6 +42,32 @@ public sealed partial class ServerCommandTests
         Assert.Contains(message, log.Text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("fifo", "a named pipe (FIFO)")] // opening one would wait for a writer for ever
+    [InlineData("/dev/null", "a device")]
+    public async Task DocumentPathThatIsNoRegularFileStopsWithOneLine(string kind, string described)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var folder = new TempFolder();
+        string path = kind.StartsWith('/') ? kind : folder.File(kind);
+        if (kind == "fifo")
+        {
+            MakeFifo(path);
+        }
+
+        var log = new RecordingLogger();
+
+        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None).WaitAsync(Generous);
+
+        Assert.Equal(ServerCommand.ExitRefused, exit);
+        var line = Assert.Single(log.Lines);
+        Assert.Equal($"The config server cannot start: Config:DocumentPath must name a regular file, and {path} is {described}", line.Message);
+    }
+
     [Fact]
     public async Task TakenPortStopsWithAClearMessage()
     {
@@ -70,6 +96,13 @@ public sealed partial class ServerCommandTests
         await stop.CancelAsync();
         Assert.Equal(ServerCommand.ExitOk, await run.WaitAsync(Generous));
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetStringAsync(new Uri(baseUrl, ConfigServer.HealthRoute)));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     // The command reports its address only in its log; this is real start-up I/O, hence the bounded poll.

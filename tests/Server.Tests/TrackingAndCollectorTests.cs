@@ -58,16 +58,34 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.NoContent, await Post("social", "[{\"name\":\"a\",\"advertisingId\":\"x\"},{\"name\":\"b\",\"advertisingId\":\"\"}]"));
         Assert.Equal(HttpStatusCode.NoContent, await Post("social", "[{\"name\":\"c\",\"userId\":\"u\"}]"));
-        Assert.Equal(HttpStatusCode.NoContent, await Post("analytics", "[{\"name\":\"d\"}]"));
+        Assert.Equal(HttpStatusCode.NoContent, await Post("gameanalytics", "[{\"name\":\"d\"}]"));
         Assert.Equal(HttpStatusCode.BadRequest, await Post("social", "{\"name\":\"e\"}"));
         Assert.Equal(HttpStatusCode.BadRequest, await Post("social", "[1]"));
         Assert.Equal(HttpStatusCode.BadRequest, await Post("social", "not json"));
 
         var counts = _server.Collector.Snapshot();
         Assert.Equal((3L, 2L), counts["social"]);
-        Assert.Equal((1L, 0L), counts["analytics"]);
+        Assert.Equal((1L, 0L), counts["gameanalytics"]);
         using var read = JsonDocument.Parse(await _http.GetStringAsync(new Uri(_server.BaseUrl, CollectorEndpoint.Route)));
         Assert.Equal(2, read.RootElement.GetProperty("social").GetProperty("identifying").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_collector_refuses_sdk_names_the_game_does_not_have_and_keeps_no_count_for_them()
+    {
+        _server = await ConfigServer.StartAsync(new ServerOptions());
+
+        foreach (var sdk in CollectorEndpoint.SdkNames)
+        {
+            Assert.Equal(HttpStatusCode.NoContent, await Post(sdk, "[{\"name\":\"a\"}]"));
+        }
+
+        foreach (var sdk in (string[])["analytics", "Social", "x1", "social%20", new string('a', 200)])
+        {
+            Assert.Equal(HttpStatusCode.NotFound, await Post(sdk, "[{\"name\":\"a\"}]"));
+        }
+
+        Assert.Equal(CollectorEndpoint.SdkNames.Order(StringComparer.Ordinal), _server.Collector.Snapshot().Keys);
     }
 
     [Fact]

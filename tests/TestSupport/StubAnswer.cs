@@ -17,6 +17,9 @@ public sealed record StubAnswer(string Status, string Body, string ContentType =
     /// </summary>
     public int Repeat { get; init; } = 1;
 
+    /// <summary>Bytes sent in place of <see cref="Body"/>, for a body that is not UTF-8 text.</summary>
+    public byte[]? RawBody { get; init; }
+
     /// <summary>False sends no Content-Length: the body ends when the server closes the connection.</summary>
     public bool SendLength { get; init; } = true;
 

@@ -108,7 +108,7 @@ public sealed class StubHttpServer : IDisposable
                     await Task.Delay(answer.Delay, _stop.Token);
                 }
 
-                var body = Encoding.UTF8.GetBytes(answer.Body);
+                var body = answer.RawBody ?? Encoding.UTF8.GetBytes(answer.Body);
                 var head = new StringBuilder($"HTTP/1.1 {answer.Status}\r\nContent-Type: {answer.ContentType}\r\n");
                 if (answer.SendLength)
                 {

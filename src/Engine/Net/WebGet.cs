@@ -20,7 +20,8 @@ namespace Woodcutter.Engine.Net;
 /// Q: Why a limit on the body?<br/>
 /// A: A body is read into memory whole and handed to the game as text: without a limit a server
 ///    (or anything between) can make the game hold any amount. The declared length is checked
-///    before a byte is read, and the read stops as soon as the limit is passed.
+///    before a byte is read, and the read stops as soon as the limit is passed. A POST's answer
+///    is not read at all.
 /// </remarks>
 public sealed class WebGet : IDisposable
 {
@@ -177,8 +178,8 @@ public sealed class WebGet : IDisposable
     private static string TooLargeError(long maxBodyBytes) =>
         string.Create(CultureInfo.InvariantCulture, $"the answer is larger than {maxBodyBytes} bytes, the most this request accepts");
 
-    /// <summary>The body as text, or null once it passes <paramref name="maxBodyBytes"/>; reads no further than that.</summary>
-    private static async Task<string?> ReadBoundedAsync(HttpContent content, long maxBodyBytes, CancellationToken cancellation)
+    /// <summary>The body's bytes, or null once it passes <paramref name="maxBodyBytes"/>; reads no further than that.</summary>
+    private static async Task<byte[]?> ReadBoundedAsync(HttpContent content, long maxBodyBytes, CancellationToken cancellation)
     {
         var stream = await content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         await using (stream.ConfigureAwait(false))
@@ -203,7 +204,7 @@ public sealed class WebGet : IDisposable
                 ArrayPool<byte>.Shared.Return(chunk);
             }
 
-            return Decode(body.GetBuffer().AsSpan(0, (int)body.Length), content.Headers.ContentType?.CharSet);
+            return body.ToArray();
         }
     }
 
@@ -248,7 +249,11 @@ public sealed class WebGet : IDisposable
         try
         {
             using var content = new StringContent(jsonBody, Encoding.UTF8, "application/json");
-            using var response = await _client.PostAsync(uri, content, deadline.Token).ConfigureAwait(false);
+            using var message = new HttpRequestMessage(HttpMethod.Post, uri) { Content = content };
+
+            // Headers only: the answer's body says nothing the caller reads, and the client's default
+            // would take a body of any length into memory first. Disposed unread, it is never held.
+            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
             var code = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -309,17 +314,17 @@ public sealed class WebGet : IDisposable
                     return;
                 }
 
-                var text = response.Content.Headers.ContentLength > maxBodyBytes
+                var body = response.Content.Headers.ContentLength > maxBodyBytes
                     ? null
                     : await ReadBoundedAsync(response.Content, maxBodyBytes, deadline.Token).ConfigureAwait(false);
-                if (text is null)
+                if (body is null)
                 {
                     _logger.LogDebug("GET {Url}: the answer is larger than {Max} bytes", address, maxBodyBytes);
                     request.Complete(WebGetStatus.TooLarge, code, null, TooLargeError(maxBodyBytes));
                     return;
                 }
 
-                request.Complete(WebGetStatus.Success, code, text, null);
+                request.Complete(WebGetStatus.Success, code, Decode(body, response.Content.Headers.ContentType?.CharSet), null, body);
                 return;
             }
         }

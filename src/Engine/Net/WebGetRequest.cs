@@ -19,6 +19,7 @@ public sealed class WebGetRequest : IWaitCondition
     private WebGetStatus _status;
     private string? _error;
     private string? _text;
+    private byte[]? _body;
     private int _statusCode;
 
     internal WebGetRequest(string url, Func<long>? frameClock = null, int latencyFrames = 0)
@@ -73,6 +74,13 @@ public sealed class WebGetRequest : IWaitCondition
     /// <summary>The response body on success (possibly empty); null on failure and while running.</summary>
     public string? Text => _done ? _text : null;
 
+    /// <summary>
+    /// The response body's bytes as they came, on success of a GET; empty otherwise. For a reader
+    /// with its own rule of what the bytes must be (<see cref="Text"/> decodes them leniently, by
+    /// the byte order mark or the declared charset).
+    /// </summary>
+    public ReadOnlyMemory<byte> Body => _done ? _body : default;
+
     /// <summary>The HTTP status code of the answer; 0 when there was none or while running.</summary>
     public int StatusCode => _done ? _statusCode : 0;
 
@@ -82,12 +90,13 @@ public sealed class WebGetRequest : IWaitCondition
     /// </summary>
     public Task Completion => _completed.Task;
 
-    internal void Complete(WebGetStatus status, int statusCode, string? text, string? error)
+    internal void Complete(WebGetStatus status, int statusCode, string? text, string? error, byte[]? body = null)
     {
         _status = status;
         _statusCode = statusCode;
         _text = text;
         _error = error;
+        _body = body;
 
         // Published last: the volatile write makes the fields above visible to the main thread.
         _done = true;

@@ -41,10 +41,11 @@ internal static class ConfigFetch
             var reason = request.Error;
             if (reason is null)
             {
-                var result = ConfigDocumentValidator.Validate(request.Text);
-                if (result.Config is not null)
+                // The bytes, not the client's lenient text: the server's own rule decides what plays and is kept.
+                var result = ConfigDocumentValidator.Validate(request.Body.Span);
+                if (result.IsValid)
                 {
-                    KeepAsLastGood(request.Text!, log);
+                    KeepAsLastGood(result.Text, log);
                     Deliver(result.Config, arrived);
                     yield break;
                 }

@@ -3,7 +3,7 @@ using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Net;
 
-/// <summary>A 100 MB answer against a 256 kB limit: refused, and never held in memory.</summary>
+/// <summary>A 100 MB answer against a 256 kB limit: refused, and never held in memory; to a POST, not read at all.</summary>
 [Collection(MeasuredAloneCollection.Name)]
 public sealed class WebGetBodyLimitTests
 {
@@ -30,5 +30,23 @@ public sealed class WebGetBodyLimitTests
         Assert.Null(request.Text);
         Assert.Contains("larger than 262144 bytes", request.Error, StringComparison.Ordinal);
         Assert.True(allocated < BodyBytes / 20, $"{allocated} bytes allocated for a {BodyBytes}-byte body");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // no length: an answer that only ends when the host closes it
+    public void A_huge_answer_to_a_post_is_not_read(bool declared)
+    {
+        var answer = StubAnswer.Ok(new string(' ', ChunkChars)) with { Repeat = Chunks, SendLength = declared };
+        using var server = new StubHttpServer(answer);
+        using var web = new WebGet(new RecordingLogger());
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var request = web.PostJson(server.Url("/collect/social"), "[{\"name\":\"a\"}]", timeoutSeconds: 20);
+        Assert.True(SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(30)), "the post did not finish");
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(WebGetStatus.Success, request.Status);
+        Assert.True(allocated < BodyBytes / 20, $"{allocated} bytes allocated for a {BodyBytes}-byte answer");
     }
 }

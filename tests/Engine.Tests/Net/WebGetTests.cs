@@ -56,6 +56,7 @@ public sealed class WebGetTests : IDisposable
         Assert.Equal(code, request.StatusCode);
         Assert.Equal(text, request.Text);
         Assert.Equal(error, request.Error);
+        Assert.Equal(text is null ? [] : System.Text.Encoding.UTF8.GetBytes(text), request.Body.ToArray());
     }
 
     [Fact]

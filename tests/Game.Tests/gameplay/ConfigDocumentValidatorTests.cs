@@ -71,6 +71,39 @@ public sealed class ConfigDocumentValidatorTests
         Assert.Equal(["the document is empty"], result.Reasons);
     }
 
+    public static TheoryData<string, byte[], string?> AsBytes => new()
+    {
+        // what the bytes are, the bytes, the reason (null: accepted)
+        { "UTF-8", Utf8(Valid), null },
+        { "UTF-8 with a byte order mark", [0xEF, 0xBB, 0xBF, .. Utf8(Valid)], null },
+        { "UTF-8 with Japanese text", Utf8(Valid.Replace("\"BerserkerSpeed\"", "\"TestName\": \"木こり\", \"BerserkerSpeed\"", StringComparison.Ordinal)), null },
+        { "a byte no UTF-8 holds, inside a string", Utf8Edited("\"TestName\": \"", [0xFF], "\", "), ConfigDocumentValidator.NotUtf8 },
+        { "Latin-1 text", Utf8Edited("\"TestName\": \"caf", [0xE9], "\", "), ConfigDocumentValidator.NotUtf8 },
+        { "a sequence cut short", Utf8Edited("\"TestName\": \"", [0xE6, 0x9C], "\", "), ConfigDocumentValidator.NotUtf8 },
+        { "an overlong encoding of \"/\"", Utf8Edited("\"TestName\": \"", [0xC0, 0xAF], "\", "), ConfigDocumentValidator.NotUtf8 },
+        { "UTF-16 with its byte order mark", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes(Valid)], ConfigDocumentValidator.NotUtf8 },
+        { "over the size limit", [.. Utf8(Valid), .. new byte[ConfigDocumentValidator.MaxDocumentBytes]], "larger than 262144 bytes" },
+        { "nothing", [], "the document is empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AsBytes))]
+    public void BytesAreReadAsStrictUtf8(string what, byte[] document, string? reason)
+    {
+        ConfigValidationResult result = ConfigDocumentValidator.Validate(document.AsSpan());
+
+        Assert.True(reason is null == result.IsValid, what + ": " + string.Join("; ", result.Reasons));
+        if (reason is null)
+        {
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(document), result.Text);
+        }
+        else
+        {
+            Assert.Contains(result.Reasons, r => r.Contains(reason, StringComparison.Ordinal));
+            Assert.Null(result.Text);
+        }
+    }
+
     public static TheoryData<string, string> Accepted => new()
     {
         { "\"BerserkerSeconds\": 20", "\"Unknown\": { \"deep\": [1, 2] }, \"BerserkerSeconds\": 20" },
@@ -144,6 +177,16 @@ public sealed class ConfigDocumentValidatorTests
         return Valid.Replace(from, to, StringComparison.Ordinal);
     }
 
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    /// <summary><see cref="Valid"/> as UTF-8 with a text field whose value is <paramref name="before"/>, then <paramref name="raw"/> bytes, then <paramref name="after"/>.</summary>
+    private static byte[] Utf8Edited(string before, byte[] raw, string after)
+    {
+        const string At = "\"BerserkerSpeed\"";
+        int split = Valid.IndexOf(At, StringComparison.Ordinal);
+        return [.. Utf8(Valid[..split] + before), .. raw, .. Utf8(after + Valid[split..])];
+    }
+
     // A record as it would be with fields added and no rules written for them.
     private sealed class Extended
     {
@@ -155,4 +198,5 @@ public sealed class ConfigDocumentValidatorTests
     {
         public bool Flag = true;
     }
+
 }

@@ -22,6 +22,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
         { "empty object", "Weapons is missing", NetworkErrorReason.UnusableData },
         { "short tables", "Weapons has 2 entries", NetworkErrorReason.UnusableData },
         { "empty body", "the document is empty", NetworkErrorReason.UnusableData },
+        { "not UTF-8", ConfigDocumentValidator.NotUtf8, NetworkErrorReason.UnusableData },
         { "100 MB body", "the answer is larger than 262144 bytes", NetworkErrorReason.UnusableData },
     };
 
@@ -113,6 +114,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
         "empty object" => StubAnswer.Ok("{}"),
         "short tables" => StubAnswer.Ok("{\"Weapons\":[{\"Power\":1},{\"Power\":2}],\"Trees\":[{\"Amount\":1}],\"Upgrades\":[{\"Coin\":10}]}"),
         "empty body" => StubAnswer.Ok(""),
+        "not UTF-8" => StubAnswer.Ok("") with { RawBody = ShippedConfig.NotUtf8 },
 
         // Without a length, so the refusal comes from the read itself.
         "100 MB body" => StubAnswer.Ok(new string(' ', 64 * 1024)) with { Repeat = 1600, SendLength = false },
