@@ -8,7 +8,8 @@ namespace Woodcutter.LauncherKit.Dialog;
 /// <summary>
 /// The standard consent dialog: the message, the developer's name and links, and the agree and
 /// disagree buttons (Enter and Escape on a keyboard). Once answered, the buttons rest and the
-/// answered object (a "starting" line, say) is shown.
+/// answered object (a "starting" line, say) is shown. The message keeps the legal links to the
+/// developer lines, which always carry them: a line of the message repeating one is left out.
 /// </summary>
 public sealed class DefaultDialog : Component, IDialog
 {
@@ -30,6 +31,13 @@ public sealed class DefaultDialog : Component, IDialog
     /// <summary>Scene-set, optional: shown once the answer is taken.</summary>
     public SceneObject? _answeredObject;
 
+    /// <summary>
+    /// Scene-set, optional: what the dialog is shown over (a loading screen's title and progress
+    /// line), hidden while the dialog is on screen so that none of it peeks out at the card's
+    /// edges or through the dimmed backdrop.
+    /// </summary>
+    public SceneObject? _coveredObject;
+
     private bool completed;
 
     /// <summary>True once <see cref="WaitConsent"/> has taken the answer.</summary>
@@ -39,7 +47,7 @@ public sealed class DefaultDialog : Component, IDialog
     {
         if (_messageText is not null)
         {
-            _messageText.Text = messageText;
+            _messageText.Text = RepeatedLinks.Without(messageText, developerText);
         }
 
         if (_developerText is not null)
@@ -99,6 +107,15 @@ public sealed class DefaultDialog : Component, IDialog
         }
 
         _answeredObject?.SetActive(false);
+        _coveredObject?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_coveredObject is { IsDestroyed: false })
+        {
+            _coveredObject.SetActive(true);
+        }
     }
 
     protected override void OnUpdate()
