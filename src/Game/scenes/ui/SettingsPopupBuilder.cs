@@ -13,9 +13,26 @@ internal static class SettingsPopupBuilder
     private const string NoBrowserEnglish = "No browser could be opened.";
     private const string NoBrowserJapanese = "ブラウザを開けませんでした。";
 
+    private static readonly Vector2 PanelSize = new(880f, 1280f);
+
+    // A row is 740 wide: the badge's disc ends at -230, the switch spans SwitchX ± 110. The caption
+    // keeps a clear gap to both, and a longer word shrinks, then ends in an ellipsis, inside it.
+    private const float SwitchX = 235f;
+    private const float SwitchWidth = 220f;
+    private const float CaptionLeft = -205f;
+    private const float CaptionWidth = SwitchX - (SwitchWidth * 0.5f) - 35f - CaptionLeft;
+    private const float MinCaptionSize = 38f;
+
+    // The privacy button is 660 wide with its shield at -240 (100 across).
+    private const float PrivacyCaptionX = 60f;
+    private const float PrivacyCaptionWidth = 440f;
+
+    // The key hint keeps clear of the frame's outline.
+    private const float HintInset = 70f;
+
     public static SettingUIManager Build(SceneObject parent, HudKeys keys)
     {
-        var frame = PopupFrame.Create(parent, "SettingsPopup", new Vector2(880f, 1280f));
+        var frame = PopupFrame.Create(parent, "SettingsPopup", PanelSize);
         var panel = frame.Panel.SceneObject;
         frame.Title("Settings", 560f);
 
@@ -28,7 +45,7 @@ internal static class SettingsPopupBuilder
 
         // The consent toggle: its row stays hidden until the consent question has been answered,
         // and for good in a run without the launcher, which has no consent to change.
-        var tracking = SwitchRow(panel, "Tracking", -80f, Icons.Shield, out var trackingOn);
+        var tracking = SwitchRow(panel, "Tracking", -80f, Icons.Tracking, out var trackingOn);
         var trackingRow = tracking.SceneObject.Transform.Parent!.SceneObject;
         ApproveTrackingButton? approve = null;
         if (GameServices.Settings.Launcher)
@@ -50,11 +67,12 @@ internal static class SettingsPopupBuilder
         var privacy = UiDraw.Chunky(panel, "PrivacyButton", HudPalette.BlueFace, HudPalette.BlueLip, new Vector2(660f, 150f), 50f, out var privacyFace);
         privacy.Rect.Place(UiDraw.Centre, new Vector2(0f, -300f), new Vector2(660f, 150f));
         Icons.Shield(privacyFace.SceneObject, new Vector2(-240f, 0f), 100f);
-        UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(50f, 0f), new Vector2(480f, 90f));
+        UiDraw.Text(privacyFace.SceneObject, "Caption", "Privacy Policy", 58f, HudPalette.Cream, new Vector2(PrivacyCaptionX, 0f), new Vector2(PrivacyCaptionWidth, 90f)).MinFontSize = MinCaptionSize;
 
         var hint = UiFactory.CreateLabel(panel, "Keys", "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", 29f, HudPalette.Ink.WithAlpha(0.55f));
         hint.Fit = UiTextFit.ShrinkThenEllipsis;
-        hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(820f, 60f));
+        hint.MinFontSize = 24f;
+        hint.Rect.Place(UiDraw.Centre, new Vector2(0f, -500f), new Vector2(PanelSize.X - (2f * HintInset), 60f));
 
         var manager = new SettingUIManager
         {
@@ -87,10 +105,11 @@ internal static class SettingsPopupBuilder
         row.Rect.Place(UiDraw.Centre, new Vector2(0f, y), new Vector2(740f, 170f));
         var badge = UiDraw.Disc(row.SceneObject, "Badge", HudPalette.Cream, new Vector2(-290f, 0f), 120f);
         icon(badge.SceneObject, Vector2.Zero, 96f);
-        UiDraw.Text(row.SceneObject, "Caption", caption, 60f, HudPalette.Ink, new Vector2(-50f, 0f), new Vector2(300f, 90f), shadow: false, align: UiHorizontalAlignment.Left);
+        var text = UiDraw.Text(row.SceneObject, "Caption", caption, 56f, HudPalette.Ink, new Vector2(CaptionLeft + (CaptionWidth * 0.5f), 0f), new Vector2(CaptionWidth, 90f), shadow: false, align: UiHorizontalAlignment.Left);
+        text.MinFontSize = MinCaptionSize;
 
         var toggle = UiFactory.CreateElement(row.SceneObject, caption + "Switch");
-        toggle.Place(UiDraw.Centre, new Vector2(230f, 0f), new Vector2(220f, 104f));
+        toggle.Place(UiDraw.Centre, new Vector2(SwitchX, 0f), new Vector2(SwitchWidth, 104f));
         var button = toggle.SceneObject.AddComponent<UiButton>();
         button.PressScale = 0.94f;
 
