@@ -40,6 +40,10 @@ public sealed class DefaultDialog : Component, IDialog
 
     private bool completed;
 
+    // The button Enter or Escape answered with, which looks pressed while its key is held.
+    private UiButton? keyHeldButton;
+    private Key heldKey;
+
     /// <summary>True once <see cref="WaitConsent"/> has taken the answer.</summary>
     public bool IsAnswered => completed;
 
@@ -120,19 +124,42 @@ public sealed class DefaultDialog : Component, IDialog
 
     protected override void OnUpdate()
     {
+        var input = Host.Input;
+        if (keyHeldButton is not null && !input.IsKeyDown(heldKey))
+        {
+            keyHeldButton.KeyHeld = false;
+            keyHeldButton = null;
+        }
+
         if (completed)
         {
             return;
         }
 
-        var input = Host.Input;
         if (input.IsKeyPressed(Key.Enter))
         {
+            HoldLook(_agreeButton, Key.Enter);
             OnAgree();
         }
         else if (input.IsKeyPressed(Key.Escape))
         {
+            HoldLook(_disagreeButton, Key.Escape);
             OnDisagree();
+        }
+    }
+
+    private void HoldLook(UiButton? button, Key key)
+    {
+        if (keyHeldButton is not null)
+        {
+            keyHeldButton.KeyHeld = false;
+        }
+
+        keyHeldButton = button;
+        heldKey = key;
+        if (button is not null)
+        {
+            button.KeyHeld = true;
         }
     }
 
