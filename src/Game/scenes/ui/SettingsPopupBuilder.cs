@@ -23,6 +23,10 @@ internal static class SettingsPopupBuilder
     private const float CaptionWidth = SwitchX - (SwitchWidth * 0.5f) - 35f - CaptionLeft;
     private const float MinCaptionSize = 38f;
 
+    // A switch's knob (88 across) sits at ±58 in its 220-wide track; its caption has the other side.
+    private const float TrackCaptionX = 48f;
+    private const float TrackCaptionWidth = 100f;
+
     // The privacy button is 660 wide with its shield at -240 (100 across).
     private const float PrivacyCaptionX = 60f;
     private const float PrivacyCaptionWidth = 440f;
@@ -115,11 +119,11 @@ internal static class SettingsPopupBuilder
 
         var offTrack = UiDraw.Box(toggle.SceneObject, "Off", HudPalette.GreyFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
         button.TargetGraphic = offTrack;
-        UiDraw.Text(offTrack.SceneObject, "Caption", "OFF", 40f, HudPalette.Cream, new Vector2(38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Text(offTrack.SceneObject, "Caption", "OFF", 38f, HudPalette.Cream, new Vector2(TrackCaptionX, 0f), new Vector2(TrackCaptionWidth, 60f), shadow: false);
         UiDraw.Disc(offTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(-58f, 0f), 88f);
 
         var onTrack = UiDraw.Box(toggle.SceneObject, "On", HudPalette.GreenFace, Vector2.Zero, new Vector2(220f, 104f), 52f);
-        UiDraw.Text(onTrack.SceneObject, "Caption", "ON", 40f, HudPalette.Cream, new Vector2(-38f, 0f), new Vector2(110f, 60f), shadow: false);
+        UiDraw.Text(onTrack.SceneObject, "Caption", "ON", 38f, HudPalette.Cream, new Vector2(-TrackCaptionX, 0f), new Vector2(TrackCaptionWidth, 60f), shadow: false);
         UiDraw.Disc(onTrack.SceneObject, "Knob", HudPalette.Cream, new Vector2(58f, 0f), 88f);
         onLook = onTrack.SceneObject;
         return button;
