@@ -25,6 +25,10 @@ public sealed class UiButton : Component
     private bool _pressed;
     [NotCloned]
     private bool _showPressed;
+    [NotCloned]
+    private bool _pointerOver;
+    [NotCloned]
+    private bool _keyHeld;
     private UiGraphic? _targetGraphic;
 
     /// <summary>Raised when the pointer went up over the button after pressing it.</summary>
@@ -49,6 +53,23 @@ public sealed class UiButton : Component
 
     /// <summary>True from the press until the release.</summary>
     public bool IsPressed => _pressed;
+
+    /// <summary>
+    /// Set while a key that acts on the button is held: the button shows the same pressed look as
+    /// under a held pointer, until it is cleared. Only the look; pressing is the key handler's work.
+    /// </summary>
+    public bool KeyHeld
+    {
+        get => _keyHeld;
+        set
+        {
+            _keyHeld = value;
+            UpdatePressedLook();
+        }
+    }
+
+    /// <summary>True while the pressed look shows, from a held pointer over the button or a held key.</summary>
+    public bool ShowsPressed => _showPressed;
 
     /// <summary>The graphic that shows the pressed and disabled looks; by default the first graphic on the button's object.</summary>
     public UiGraphic? TargetGraphic
@@ -110,7 +131,11 @@ public sealed class UiButton : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => SetShowPressed(false);
+    protected internal override void OnDestroy()
+    {
+        _keyHeld = false;
+        SetShowPressed(false);
+    }
 
     internal void Press()
     {
@@ -138,6 +163,13 @@ public sealed class UiButton : Component
     /// <summary>Shows or hides the pressed look while held (the pointer can slide off and back).</summary>
     internal void SetShowPressed(bool show)
     {
+        _pointerOver = show;
+        UpdatePressedLook();
+    }
+
+    private void UpdatePressedLook()
+    {
+        var show = _pointerOver || _keyHeld;
         if (_showPressed == show)
         {
             return;

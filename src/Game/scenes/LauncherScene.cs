@@ -21,8 +21,8 @@ internal static class LauncherScene
     public static void Build(Scene scene)
     {
         var japanese = GameServices.Platform.SystemLanguage == "ja";
-        BuildBackdrop(scene, japanese);
-        var template = BuildDialogTemplate(scene, japanese);
+        var foreground = BuildBackdrop(scene, japanese);
+        var template = BuildDialogTemplate(scene, japanese, foreground);
         var launcher = new AppLauncher
         {
             _developerInfo = DeveloperInfo(GameServices.Settings),
@@ -46,7 +46,8 @@ internal static class LauncherScene
         };
     }
 
-    private static void BuildBackdrop(Scene scene, bool japanese)
+    /// <summary>Builds the sky and meadow; returns the title and progress line, which the dialog covers.</summary>
+    private static SceneObject BuildBackdrop(Scene scene, bool japanese)
     {
         var canvas = UiFactory.CreateCanvas(scene, "LauncherCanvas", sortOrder: 0, matchWidthOrHeight: 0.5f);
         var root = canvas.SceneObject;
@@ -55,18 +56,21 @@ internal static class LauncherScene
         meadow.RaycastTarget = false;
         meadow.Rect.Set(Vector2.Zero, new Vector2(1f, 0.3f), new Vector2(0.5f, 0f), Vector2.Zero, Vector2.Zero);
 
-        var shadow = UiFactory.CreateLabel(root, "TitleShadow", "Woodcutter", 150f, Palette.Shadow);
+        var foreground = UiFactory.CreateElement(root, "Foreground").Stretch().SceneObject;
+        var shadow = UiFactory.CreateLabel(foreground, "TitleShadow", "Woodcutter", 150f, Palette.Shadow);
         shadow.Bold = true;
         shadow.Rect.Place(new Vector2(0.5f, 0.82f), new Vector2(6f, -8f), new Vector2(1000f, 200f));
-        var title = UiFactory.CreateLabel(root, "Title", "Woodcutter", 150f, Palette.Cream);
+        var title = UiFactory.CreateLabel(foreground, "Title", "Woodcutter", 150f, Palette.Cream);
         title.Bold = true;
         title.Rect.Place(new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1000f, 200f));
 
-        var progress = UiFactory.CreateLabel(root, "Progress", japanese ? "準備中…" : "Getting ready…", 44f, Palette.Ink.WithAlpha(0.7f));
+        var progress = UiFactory.CreateLabel(foreground, "Progress", japanese ? "準備中…" : "Getting ready…", 44f, Palette.Ink.WithAlpha(0.7f));
+        progress.Fit = UiTextFit.ShrinkThenEllipsis;
         progress.Rect.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(900f, 70f));
+        return foreground;
     }
 
-    private static SceneObject BuildDialogTemplate(Scene scene, bool japanese)
+    private static SceneObject BuildDialogTemplate(Scene scene, bool japanese, SceneObject covered)
     {
         // Inactive, so that only its copies come to life; the presenter copies it when the server asks.
         var root = scene.CreateObject("ConsentDialog");
@@ -80,24 +84,31 @@ internal static class LauncherScene
 
         var card = UiFactory.CreateImage(root, "Card", Palette.Cream);
         card.CornerRadius = 40f;
-        card.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 1560f));
         var cardObject = card.SceneObject;
 
-        var message = UiFactory.CreateRichLabel(cardObject, "Message", string.Empty, 36f, Palette.Ink);
-        message.Rect.Set(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(-110f, 960f));
+        // Sizes and places come from the card layout below, which fits them to the texts and screen.
+        var message = UiFactory.CreateRichLabel(cardObject, "Message", string.Empty, 38f, Palette.Ink);
         message.SceneObject.AddComponent<DialogLink>();
 
-        var developer = UiFactory.CreateRichLabel(cardObject, "Developer", string.Empty, 40f, Palette.Ink);
+        var developer = UiFactory.CreateRichLabel(cardObject, "Developer", string.Empty, 42f, Palette.Ink);
         developer.HorizontalAlignment = UiHorizontalAlignment.Center;
-        developer.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 390f), new Vector2(820f, 160f));
         developer.SceneObject.AddComponent<DialogLink>();
 
-        var (disagree, disagreeText) = Button(cardObject, "Disagree", Captions.Get(CaptionId.LauncherDisagree), -215f);
-        var (agree, agreeText) = Button(cardObject, "Agree", Captions.Get(CaptionId.LauncherAgree), 215f);
+        var (disagree, disagreeText) = Button(cardObject, "Disagree", Captions.Get(CaptionId.LauncherDisagree));
+        var (agree, agreeText) = Button(cardObject, "Agree", Captions.Get(CaptionId.LauncherAgree));
 
         var answered = UiFactory.CreateLabel(cardObject, "Starting", japanese ? "ゲームを開始します…" : "Thank you. The game is starting…", 40f, Palette.Ink);
         answered.Fit = UiTextFit.ShrinkThenEllipsis;
-        answered.Rect.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f));
+
+        root.AddComponent(new DialogCardLayout
+        {
+            _card = card.Rect,
+            _message = message,
+            _developer = developer,
+            _leftButton = disagree.Rect,
+            _rightButton = agree.Rect,
+            _answered = answered.Rect,
+        });
 
         var dialog = root.AddComponent<DefaultDialog>();
         dialog._messageText = message;
@@ -107,6 +118,7 @@ internal static class LauncherScene
         dialog._disagreeButton = disagree;
         dialog._agreeButton = agree;
         dialog._answeredObject = answered.SceneObject;
+        dialog._coveredObject = covered;
         if (GameServices.Settings.Autoplay)
         {
             root.AddComponent<AutoplayConsentKey>().dialog = dialog;
@@ -116,12 +128,11 @@ internal static class LauncherScene
     }
 
     // Both buttons alike in size, colour and weight: saying no is as easy as saying yes.
-    private static (UiButton Button, RichTextLabel Caption) Button(SceneObject card, string name, string caption, float x)
+    private static (UiButton Button, RichTextLabel Caption) Button(SceneObject card, string name, string caption)
     {
         var button = UiFactory.CreateButton(card, name, Palette.Wood);
         var image = (UiImage)button.TargetGraphic!;
         image.CornerRadius = 36f;
-        button.Rect.Place(new Vector2(0.5f, 0f), new Vector2(x, 200f), new Vector2(400f, 130f));
         var text = UiFactory.CreateRichLabel(button.SceneObject, "Caption", "<b>" + caption + "</b>", 48f, Palette.Cream);
         text.HorizontalAlignment = UiHorizontalAlignment.Center;
         text.VerticalAlignment = UiVerticalAlignment.Middle;

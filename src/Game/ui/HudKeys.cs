@@ -49,6 +49,12 @@ public sealed class HudKeys : Component
     /// <summary>The tutorial's page buttons, first page first (scene-set).</summary>
     public UiButton[] tutorialButtons = [];
 
+    // Room for every control a key can act on at once; pairs beyond it click but show no held look.
+    private const int MaxHeldKeys = 16;
+
+    // The controls a key has just acted on, which look pressed until that key goes up.
+    private readonly HeldKey[] heldKeys = new HeldKey[MaxHeldKeys];
+    private int heldKeyCount;
     private bool saleHeld;
 
     /// <summary>True while the HUD is on screen and the in-game mode waits for the player.</summary>
@@ -62,13 +68,14 @@ public sealed class HudKeys : Component
     protected override void OnUpdate()
     {
         var input = Host.Input;
+        ReleaseLiftedKeys(input);
         UpdateSale(input);
         if (TutorialUIManager.Instance is { } tutorial && input.IsKeyPressed(Key.Enter))
         {
             var page = tutorial.WaitingPage;
             if (page >= 1 && page <= tutorialButtons.Length)
             {
-                tutorialButtons[page - 1].SimulateClick();
+                Click(input, Key.Enter, tutorialButtons[page - 1]);
             }
         }
 
@@ -105,13 +112,54 @@ public sealed class HudKeys : Component
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => ReleaseSale();
-
-    private static void Click(InputState input, Key key, UiButton? button)
+    protected override void OnDestroy()
     {
-        if (button is not null && input.IsKeyPressed(key) && button.Pressable && button.IsActiveAndEnabled)
+        ReleaseSale();
+        for (var i = 0; i < heldKeyCount; i++)
         {
-            button.SimulateClick();
+            heldKeys[i].Button.KeyHeld = false;
+            heldKeys[i] = default;
+        }
+
+        heldKeyCount = 0;
+    }
+
+    private static bool Usable(UiButton button) => button.Pressable && button.IsActiveAndEnabled;
+
+    /// <summary>
+    /// A key acts when it goes down, and the control then looks pressed for as long as the key is
+    /// held, the way it does under a held pointer.
+    /// </summary>
+    private void Click(InputState input, Key key, UiButton? button)
+    {
+        if (button is null || !input.IsKeyPressed(key) || !Usable(button))
+        {
+            return;
+        }
+
+        if (heldKeyCount < MaxHeldKeys)
+        {
+            heldKeys[heldKeyCount++] = new HeldKey(key, button);
+            button.KeyHeld = true;
+        }
+
+        button.SimulateClick();
+    }
+
+    /// <summary>Lets a control go once its key is up, or once it leaves the screen or cannot be pressed, as a held pointer's would.</summary>
+    private void ReleaseLiftedKeys(InputState input)
+    {
+        for (var i = heldKeyCount - 1; i >= 0; i--)
+        {
+            var held = heldKeys[i];
+            if (input.IsKeyDown(held.Key) && !held.Button.IsDestroyed && Usable(held.Button))
+            {
+                continue;
+            }
+
+            held.Button.KeyHeld = false;
+            heldKeys[i] = heldKeys[--heldKeyCount];
+            heldKeys[heldKeyCount] = default;
         }
     }
 
@@ -130,6 +178,7 @@ public sealed class HudKeys : Component
         else if (!saleHeld && usable && input.IsKeyPressed(Key.S) && PlayWaits && !Ingame.moveCamaera)
         {
             saleHeld = true;
+            sale!.KeyHeld = true;
             CommonUIManager.Instance!.SetSaleOn();
         }
     }
@@ -139,6 +188,11 @@ public sealed class HudKeys : Component
         if (saleHeld)
         {
             saleHeld = false;
+            if (CommonUIManager.Instance?.saleButton is { } sale)
+            {
+                sale.KeyHeld = false;
+            }
+
             CommonUIManager.Instance?.SetSaleOff();
         }
     }

@@ -8,7 +8,8 @@ namespace Woodcutter.LauncherKit.Dialog;
 /// <summary>
 /// The standard consent dialog: the message, the developer's name and links, and the agree and
 /// disagree buttons (Enter and Escape on a keyboard). Once answered, the buttons rest and the
-/// answered object (a "starting" line, say) is shown.
+/// answered object (a "starting" line, say) is shown. The message keeps the legal links to the
+/// developer lines, which always carry them: a line of the message repeating one is left out.
 /// </summary>
 public sealed class DefaultDialog : Component, IDialog
 {
@@ -30,7 +31,18 @@ public sealed class DefaultDialog : Component, IDialog
     /// <summary>Scene-set, optional: shown once the answer is taken.</summary>
     public SceneObject? _answeredObject;
 
+    /// <summary>
+    /// Scene-set, optional: what the dialog is shown over (a loading screen's title and progress
+    /// line), hidden while the dialog is on screen so that none of it peeks out at the card's
+    /// edges or through the dimmed backdrop.
+    /// </summary>
+    public SceneObject? _coveredObject;
+
     private bool completed;
+
+    // The button Enter or Escape answered with, which looks pressed while its key is held.
+    private UiButton? keyHeldButton;
+    private Key heldKey;
 
     /// <summary>True once <see cref="WaitConsent"/> has taken the answer.</summary>
     public bool IsAnswered => completed;
@@ -39,7 +51,7 @@ public sealed class DefaultDialog : Component, IDialog
     {
         if (_messageText is not null)
         {
-            _messageText.Text = messageText;
+            _messageText.Text = RepeatedLinks.Without(messageText, developerText);
         }
 
         if (_developerText is not null)
@@ -99,23 +111,55 @@ public sealed class DefaultDialog : Component, IDialog
         }
 
         _answeredObject?.SetActive(false);
+        _coveredObject?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_coveredObject is { IsDestroyed: false })
+        {
+            _coveredObject.SetActive(true);
+        }
     }
 
     protected override void OnUpdate()
     {
+        var input = Host.Input;
+        if (keyHeldButton is not null && !input.IsKeyDown(heldKey))
+        {
+            keyHeldButton.KeyHeld = false;
+            keyHeldButton = null;
+        }
+
         if (completed)
         {
             return;
         }
 
-        var input = Host.Input;
         if (input.IsKeyPressed(Key.Enter))
         {
+            HoldLook(_agreeButton, Key.Enter);
             OnAgree();
         }
         else if (input.IsKeyPressed(Key.Escape))
         {
+            HoldLook(_disagreeButton, Key.Escape);
             OnDisagree();
+        }
+    }
+
+    private void HoldLook(UiButton? button, Key key)
+    {
+        if (keyHeldButton is not null)
+        {
+            keyHeldButton.KeyHeld = false;
+        }
+
+        keyHeldButton = button;
+        heldKey = key;
+        if (button is not null)
+        {
+            button.KeyHeld = true;
         }
     }
 

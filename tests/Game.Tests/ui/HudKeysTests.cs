@@ -53,6 +53,49 @@ public sealed class HudKeysTests(ConfigServerFixture server) : IDisposable
         Assert.False(SettingUIManager.Instance!.IsOpen);
     }
 
+    [Fact]
+    public void A_held_key_shows_its_control_pressed_until_it_goes_up()
+    {
+        _run.Boot(server.BaseUrl);
+        _run.RunUntilStatus(GameStatus.PLAY);
+        for (var page = 1; page <= 3; page++)
+        {
+            Until(() => TutorialUIManager.Instance?.WaitingPage == page, $"tutorial page {page}");
+            Press(Key.Enter);
+        }
+
+        Until(PlayWaits, "play after the tutorial");
+        SaveDataManager.data.currentWoods = 500;
+        Press(Key.Digit3);
+        Until(PlayWaits, "the flight to the sell view");
+        var sale = CommonUIManager.Instance!.saleButton;
+        Until(() => sale.Pressable && sale.IsActiveAndEnabled, "the sell button");
+
+        // S held: the sell button sells and looks pressed, frame after frame, then lets go with the key.
+        Script.KeyDown(_run.Frame + 1, Key.S);
+        _run.Host.RunFrames(30);
+        Assert.True(sale.ShowsPressed, "the sell button does not look pressed while S is held");
+        Assert.True(SaveDataManager.data.currentWoods < 500, "holding S sold nothing");
+        Script.KeyUp(_run.Frame + 1, Key.S);
+        _run.Host.RunFrames(2);
+        Assert.False(sale.ShowsPressed);
+
+        // A click key: the settings popup's sound switch looks pressed while M is down.
+        Press(Key.Escape);
+        Until(() => SettingUIManager.Instance!.IsOpen, "the settings popup");
+        var sound = _run.Host.Scenes.Active.FindComponent<HudKeys>()!.soundSwitch!;
+        Script.KeyDown(_run.Frame + 1, Key.M);
+        _run.Host.RunFrames(10);
+        Assert.True(sound.ShowsPressed, "the sound switch does not look pressed while M is held");
+        Assert.False(SaveDataManager.data.enableSound);
+        Script.KeyUp(_run.Frame + 1, Key.M);
+        _run.Host.RunFrames(2);
+        Assert.False(sound.ShowsPressed);
+        Assert.False(SaveDataManager.data.enableSound); // one press, one toggle, however long it is held
+    }
+
+    private ScriptedInput Script => ((HeadlessBackend)_run.Host.Backend).Script;
+
     private static bool PlayWaits() =>
         SystemManager.GetStatus() == GameStatus.PLAY && Ingame.CurrentStatus == Ingame.Status.PLAYING && !Ingame.moveCamaera;
 

@@ -66,6 +66,26 @@ public sealed class DefaultDialogTests
         Assert.True(dialog._answeredObject!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Escape, false)]
+    public void A_held_key_answers_and_shows_its_button_pressed_until_it_goes_up(Key key, bool agrees)
+    {
+        using var kit = new KitFixture();
+        var (dialog, _) = Build(kit);
+        var answer = dialog.WaitConsent();
+        var button = agrees ? dialog._agreeButton! : dialog._disagreeButton!;
+
+        kit.Backend.Script.KeyDown(kit.Host.Time.FrameCount + 1, key);
+        kit.Host.RunFrames(3);
+        Assert.True(button.ShowsPressed);
+        Assert.Equal(agrees, kit.Await(answer));
+
+        kit.Backend.Script.KeyUp(kit.Host.Time.FrameCount + 1, key);
+        kit.Host.RunFrames(2);
+        Assert.False(button.ShowsPressed);
+    }
+
     private static (DefaultDialog Dialog, RichTextLabel Message) Build(KitFixture kit)
     {
         var canvas = UiFactory.CreateCanvas(kit.Host.Scenes.Active, "Canvas", matchWidthOrHeight: 0.5f);

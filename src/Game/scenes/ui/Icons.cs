@@ -140,6 +140,19 @@ internal static class Icons
         return icon;
     }
 
+    /// <summary>An eye: the tracking consent, whether the game and its partners may watch how it is played.</summary>
+    public static SceneObject Tracking(SceneObject parent, Vector2 at, float size)
+    {
+        var icon = Holder(parent, "TrackingIcon", at, size);
+        var k = size / 100f;
+        UiDraw.Box(icon, "Lids", HudPalette.Ink, Vector2.Zero, new Vector2(84f * k, 48f * k), 24f * k);
+        UiDraw.Box(icon, "White", HudPalette.Cream, Vector2.Zero, new Vector2(72f * k, 36f * k), 18f * k);
+        UiDraw.Disc(icon, "Iris", HudPalette.BlueFace, Vector2.Zero, 32f * k);
+        UiDraw.Disc(icon, "Pupil", HudPalette.Ink, Vector2.Zero, 14f * k);
+        UiDraw.Disc(icon, "Glint", HudPalette.Cream, new Vector2(5f * k, 5f * k), 6f * k);
+        return icon;
+    }
+
     /// <summary>A flame: the frenzy.</summary>
     public static SceneObject Flame(SceneObject parent, Vector2 at, float size)
     {
