@@ -31,6 +31,13 @@ public sealed record StubAnswer(string Status, string Body, string ContentType =
 
     public static StubAnswer Ok(string body) => new("200 OK", body);
 
+    /// <summary>A "200 OK" with <paramref name="body"/> and <paramref name="entityTag"/> ("\"v1\"", quotes included) as its ETag.</summary>
+    public static StubAnswer Ok(string body, string entityTag) => Ok(body) with { Headers = [$"ETag: {entityTag}"] };
+
+    /// <summary>A "304 Not Modified" without a body, naming <paramref name="entityTag"/> when given.</summary>
+    public static StubAnswer NotModified(string? entityTag = null) =>
+        new("304 Not Modified", string.Empty, "text/plain") { Headers = entityTag is null ? [] : [$"ETag: {entityTag}"] };
+
     /// <summary>A "302 Found" to <paramref name="location"/>, absolute or relative.</summary>
     public static StubAnswer Redirect(string location) => new("302 Found", string.Empty, "text/plain") { Headers = [$"Location: {location}"] };
 }

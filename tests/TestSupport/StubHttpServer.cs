@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -15,6 +16,7 @@ public sealed class StubHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Func<int, string, StubAnswer> _script;
     private readonly Task _acceptLoop;
+    private readonly ConcurrentDictionary<int, string[]> _heads = new();
     private int _requests;
 
     /// <summary>
@@ -56,6 +58,19 @@ public sealed class StubHttpServer : IDisposable
     }
 
     public string Url(string path) => BaseUrl + path;
+
+    /// <summary>The value of header <paramref name="name"/> in request <paramref name="request"/> (from 0, by arrival); null when it had none.</summary>
+    public string? RequestHeader(int request, string name)
+    {
+        if (!_heads.TryGetValue(request, out var lines))
+        {
+            throw new ArgumentOutOfRangeException(nameof(request), request, $"only {Requests} requests arrived");
+        }
+
+        var prefix = name + ":";
+        var line = Array.Find(lines, l => l.StartsWith(prefix, StringComparison.OrdinalIgnoreCase));
+        return line?[prefix.Length..].Trim();
+    }
 
     public void Dispose()
     {
@@ -99,8 +114,11 @@ public sealed class StubHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                var path = await ReadRequestPathAsync(stream);
+                var head = await ReadRequestHeadAsync(stream);
+                var requestLine = head[0].Split(' ');
+                var path = requestLine.Length > 1 ? requestLine[1] : string.Empty;
                 var index = Interlocked.Increment(ref _requests) - 1;
+                _heads[index] = head;
                 var answer = _script(index, path);
                 if (answer.Delay != TimeSpan.Zero)
                 {
@@ -109,19 +127,19 @@ public sealed class StubHttpServer : IDisposable
                 }
 
                 var body = answer.RawBody ?? Encoding.UTF8.GetBytes(answer.Body);
-                var head = new StringBuilder($"HTTP/1.1 {answer.Status}\r\nContent-Type: {answer.ContentType}\r\n");
+                var answerHead = new StringBuilder($"HTTP/1.1 {answer.Status}\r\nContent-Type: {answer.ContentType}\r\n");
                 if (answer.SendLength)
                 {
-                    head.Append(CultureInfo.InvariantCulture, $"Content-Length: {(long)body.Length * answer.Repeat}\r\n");
+                    answerHead.Append(CultureInfo.InvariantCulture, $"Content-Length: {(long)body.Length * answer.Repeat}\r\n");
                 }
 
                 foreach (var line in answer.Headers)
                 {
-                    head.Append(line).Append("\r\n");
+                    answerHead.Append(line).Append("\r\n");
                 }
 
-                head.Append("Connection: close\r\n\r\n");
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), _stop.Token);
+                answerHead.Append("Connection: close\r\n\r\n");
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(answerHead.ToString()), _stop.Token);
                 for (var i = 0; i < answer.Repeat; i++)
                 {
                     await stream.WriteAsync(body, _stop.Token);
@@ -134,8 +152,8 @@ public sealed class StubHttpServer : IDisposable
         }
     }
 
-    /// <summary>Reads up to the blank line that ends the head; returns the request target, or "" if the client left first.</summary>
-    private async Task<string> ReadRequestPathAsync(NetworkStream stream)
+    /// <summary>Reads up to the blank line that ends the head; returns its lines, the request line first ("" if the client left first).</summary>
+    private async Task<string[]> ReadRequestHeadAsync(NetworkStream stream)
     {
         var received = new StringBuilder();
         var buffer = new byte[1024];
@@ -150,7 +168,8 @@ public sealed class StubHttpServer : IDisposable
             received.Append(Encoding.ASCII.GetString(buffer, 0, read));
         }
 
-        var requestLine = received.ToString().Split("\r\n")[0].Split(' ');
-        return requestLine.Length > 1 ? requestLine[1] : string.Empty;
+        var text = received.ToString();
+        var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        return (end < 0 ? text : text[..end]).Split("\r\n");
     }
 }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
+using System.Net.Http.Headers;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -75,9 +76,13 @@ public sealed class WebGet : IDisposable
     /// <paramref name="timeoutSeconds"/>, a request that has not received its whole answer by then
     /// ends with <see cref="WebGetRequest.TimeoutError"/>; without one it waits as long as the server takes.
     /// A body longer than <paramref name="maxBodyBytes"/> ends the request with <see cref="WebGetStatus.TooLarge"/>.
+    /// With an <paramref name="ifNoneMatch"/> (a copy's <see cref="WebGetRequest.EntityTag"/>), the
+    /// request asks for the document only if it has changed: a server that still has that version
+    /// answers "304 Not Modified" (<see cref="WebGetRequest.IsNotModified"/>). A tag that is not
+    /// a well-formed entity tag is not sent, and the request asks unconditionally.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The time-out or the body limit is not positive.</exception>
-    public WebGetRequest Get(string url, double? timeoutSeconds = null, long maxBodyBytes = DefaultMaxBodyBytes)
+    public WebGetRequest Get(string url, double? timeoutSeconds = null, long maxBodyBytes = DefaultMaxBodyBytes, string? ifNoneMatch = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         var timeout = TimeoutOf(timeoutSeconds);
@@ -89,7 +94,7 @@ public sealed class WebGet : IDisposable
 
         // Task.Run keeps even the synchronous start of the request (and any main-thread
         // synchronization context) off the frame.
-        _ = Task.Run(() => RunAsync(request, uri, timeout, maxBodyBytes));
+        _ = Task.Run(() => RunAsync(request, uri, timeout, maxBodyBytes, ifNoneMatch));
         return request;
     }
 
@@ -174,6 +179,10 @@ public sealed class WebGet : IDisposable
         or HttpStatusCode.SeeOther
         or HttpStatusCode.TemporaryRedirect
         or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>The ETag of a success or a 304, as sent; none for other answers, whose tag names nothing the caller keeps.</summary>
+    private static string? EntityTagOf(HttpResponseMessage response) =>
+        response.IsSuccessStatusCode || response.StatusCode == HttpStatusCode.NotModified ? response.Headers.ETag?.ToString() : null;
 
     private static string TooLargeError(long maxBodyBytes) =>
         string.Create(CultureInfo.InvariantCulture, $"the answer is larger than {maxBodyBytes} bytes, the most this request accepts");
@@ -278,15 +287,40 @@ public sealed class WebGet : IDisposable
         }
     }
 
-    private async Task RunAsync(WebGetRequest request, Uri uri, TimeSpan timeout, long maxBodyBytes)
+    /// <summary>The entity tag to send, or null (logged) when <paramref name="ifNoneMatch"/> is not one: callers hand in what they stored, which may have been edited or damaged.</summary>
+    private EntityTagHeaderValue? ConditionOf(string? ifNoneMatch, Uri uri)
+    {
+        if (string.IsNullOrEmpty(ifNoneMatch))
+        {
+            return null;
+        }
+
+        if (EntityTagHeaderValue.TryParse(ifNoneMatch, out var tag) && tag.Tag != "*")
+        {
+            return tag;
+        }
+
+        _logger.LogDebug("GET {Url}: {Tag} is not an entity tag; asking unconditionally", uri, ifNoneMatch);
+        return null;
+    }
+
+    private async Task RunAsync(WebGetRequest request, Uri uri, TimeSpan timeout, long maxBodyBytes, string? ifNoneMatch)
     {
         using var deadline = new CancellationTokenSource(timeout);
         try
         {
+            var condition = ConditionOf(ifNoneMatch, uri);
             var address = uri;
             for (var hop = 0; ; hop++)
             {
-                using var response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                // The condition goes with every hop: it is about the document, wherever it is served from.
+                using var message = new HttpRequestMessage(HttpMethod.Get, address);
+                if (condition is not null)
+                {
+                    message.Headers.IfNoneMatch.Add(condition);
+                }
+
+                using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 var code = (int)response.StatusCode;
                 if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
                 {
@@ -310,7 +344,7 @@ public sealed class WebGet : IDisposable
                 {
                     var error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
                     _logger.LogDebug("GET {Url}: {Error}", address, error);
-                    request.Complete(WebGetStatus.HttpError, code, null, error);
+                    request.Complete(WebGetStatus.HttpError, code, null, error, entityTag: EntityTagOf(response));
                     return;
                 }
 
@@ -324,7 +358,7 @@ public sealed class WebGet : IDisposable
                     return;
                 }
 
-                request.Complete(WebGetStatus.Success, code, Decode(body, response.Content.Headers.ContentType?.CharSet), null, body);
+                request.Complete(WebGetStatus.Success, code, Decode(body, response.Content.Headers.ContentType?.CharSet), null, body, EntityTagOf(response));
                 return;
             }
         }

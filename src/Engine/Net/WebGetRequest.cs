@@ -20,6 +20,7 @@ public sealed class WebGetRequest : IWaitCondition
     private string? _error;
     private string? _text;
     private byte[]? _body;
+    private string? _entityTag;
     private int _statusCode;
 
     internal WebGetRequest(string url, Func<long>? frameClock = null, int latencyFrames = 0)
@@ -85,18 +86,33 @@ public sealed class WebGetRequest : IWaitCondition
     public int StatusCode => _done ? _statusCode : 0;
 
     /// <summary>
+    /// True when a GET was answered "304 Not Modified": the copy the request named by its
+    /// entity tag is still current. The request itself ended as a <see cref="WebGetStatus.HttpError"/>
+    /// (no body), so a reader that holds no copy treats it as the failure it is for that reader.
+    /// </summary>
+    public bool IsNotModified => StatusCode == 304;
+
+    /// <summary>
+    /// The answer's entity tag as the server sent it in its ETag header (quotes and any "W/"
+    /// included, ready to be passed back as <c>ifNoneMatch</c>), on a successful or a not-modified
+    /// GET; null when there was none, on other failures and while running.
+    /// </summary>
+    public string? EntityTag => _done ? _entityTag : null;
+
+    /// <summary>
     /// Completes when the request has finished, whatever the lockstep clock says: for code on
     /// worker threads, which await it; a frame polls <see cref="IsDone"/> instead.
     /// </summary>
     public Task Completion => _completed.Task;
 
-    internal void Complete(WebGetStatus status, int statusCode, string? text, string? error, byte[]? body = null)
+    internal void Complete(WebGetStatus status, int statusCode, string? text, string? error, byte[]? body = null, string? entityTag = null)
     {
         _status = status;
         _statusCode = statusCode;
         _text = text;
         _error = error;
         _body = body;
+        _entityTag = entityTag;
 
         // Published last: the volatile write makes the fields above visible to the main thread.
         _done = true;
