@@ -9,4 +9,10 @@ internal static class PrefKeys
 {
     /// <summary>The last balance document that arrived and was usable.</summary>
     public const string LastGoodConfig = "config.lastGood";
+
+    /// <summary>
+    /// The ETag the server sent with <see cref="LastGoodConfig"/>, exactly as sent (quotes included);
+    /// absent when it sent none. Asked with on the next start, so an unchanged document is not downloaded again.
+    /// </summary>
+    public const string LastGoodConfigETag = "config.lastGoodETag";
 }

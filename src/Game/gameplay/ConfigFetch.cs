@@ -9,8 +9,10 @@ namespace Woodcutter.Gameplay;
 /// <summary>
 /// The configuration fetch: one GET per attempt, checked once per frame; an answer that is not a
 /// usable balance document is logged with its reason and retried after 1, 2, 4 and 8 seconds.
-/// Every usable document is kept on the device; after the fifth failure the last kept one is used,
-/// and only without one is the network error raised, telling whether the server ever answered.
+/// Every usable document is kept on the device with the server's ETag, and each attempt asks with
+/// that tag: "not modified" plays the kept document as a download would. After the fifth failure
+/// the last kept one is used, and only without one is the network error raised, telling whether
+/// the server ever answered.
 /// </summary>
 internal static class ConfigFetch
 {
@@ -28,9 +30,11 @@ internal static class ConfigFetch
     {
         var delay = 1f;
         var answered = false;
+        var lastGood = new LastGoodConfig(log);
+        var askedWith = lastGood.EntityTagToAskWith();
         for (var attempt = 1; attempt <= MaxAttempts; attempt++)
         {
-            var request = GameServices.Web.Get(url, RequestTimeoutSeconds, ConfigDocumentValidator.MaxDocumentBytes);
+            var request = GameServices.Web.Get(url, RequestTimeoutSeconds, ConfigDocumentValidator.MaxDocumentBytes, askedWith);
             while (!request.IsDone)
             {
                 yield return WaitForEndOfFrame.Instance;
@@ -38,14 +42,21 @@ internal static class ConfigFetch
 
             // Any HTTP status, even an error or a refused redirect, means the server was reached.
             answered |= request.StatusCode > 0;
-            var reason = request.Error;
+            if (request.IsNotModified && askedWith is not null && lastGood.Config is { } unchanged)
+            {
+                log.LogInformation("The configuration has not changed since the last start; playing with the copy kept on this device");
+                Deliver(unchanged, arrived);
+                yield break;
+            }
+
+            var reason = request.IsNotModified ? $"{request.Error}, but no usable copy is kept on this device" : request.Error;
             if (reason is null)
             {
                 // The bytes, not the client's lenient text: the server's own rule decides what plays and is kept.
                 var result = ConfigDocumentValidator.Validate(request.Body.Span);
                 if (result.IsValid)
                 {
-                    KeepAsLastGood(result.Text, log);
+                    lastGood.Keep(result.Text, request.EntityTag);
                     Deliver(result.Config, arrived);
                     yield break;
                 }
@@ -71,7 +82,7 @@ internal static class ConfigFetch
             }
         }
 
-        var kept = LoadLastGood(log);
+        var kept = lastGood.Config;
         if (kept is not null)
         {
             log.LogWarning("No configuration could be fetched; playing with the last good configuration kept on this device");
@@ -87,37 +98,5 @@ internal static class ConfigFetch
     {
         arrived(config);
         SaveDataManager.ConfigurationArrived(config);
-    }
-
-    private static void KeepAsLastGood(string text, ILogger log)
-    {
-        var prefs = GameServices.Prefs;
-        if (prefs.GetString(PrefKeys.LastGoodConfig, string.Empty) == text)
-        {
-            return;
-        }
-
-        prefs.SetString(PrefKeys.LastGoodConfig, text);
-        if (!prefs.Save())
-        {
-            log.LogWarning("The configuration could not be kept on this device");
-        }
-    }
-
-    private static ConfigFromJson? LoadLastGood(ILogger log)
-    {
-        var text = GameServices.Prefs.GetString(PrefKeys.LastGoodConfig, string.Empty);
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-
-        var result = ConfigDocumentValidator.Validate(text);
-        if (result.Config is null)
-        {
-            log.LogWarning("The configuration kept on this device is not usable: {Reason}", string.Join("; ", result.Reasons));
-        }
-
-        return result.Config;
     }
 }
