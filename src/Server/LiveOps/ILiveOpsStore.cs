@@ -42,6 +42,9 @@ public interface ILiveOpsStore : IAsyncDisposable
     /// <summary>Stores a batch of accepted events in one write; when it returns they survive a crash of the process.</summary>
     Task AppendEventsAsync(IReadOnlyList<CollectedEvent> events, CancellationToken cancellationToken = default);
 
+    /// <summary>The last <paramref name="count"/> stored events, newest first.</summary>
+    Task<IReadOnlyList<CollectedEvent>> LatestEventsAsync(int count, CancellationToken cancellationToken = default);
+
     /// <summary>The stored events per SDK name, in name order.</summary>
     Task<IReadOnlyDictionary<string, SdkEventCounts>> CountsAsync(CancellationToken cancellationToken = default);
 

@@ -125,6 +125,36 @@ public abstract class SqlLiveOpsStore : ILiveOpsStore
         }
     }
 
+    public async Task<IReadOnlyList<CollectedEvent>> LatestEventsAsync(int count, CancellationToken cancellationToken = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using (connection.ConfigureAwait(false))
+        {
+            using DbCommand command = Command(
+                connection,
+                null,
+                "SELECT sdk, name, received_ms, fields, identifying FROM events ORDER BY id DESC LIMIT @count",
+                ("count", count));
+            var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+            await using (reader.ConfigureAwait(false))
+            {
+                var events = new List<CollectedEvent>();
+                while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+                {
+                    events.Add(new CollectedEvent(
+                        reader.GetString(0),
+                        reader.GetString(1),
+                        DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(2)),
+                        reader.GetString(3),
+                        reader.GetBoolean(4)));
+                }
+
+                return events;
+            }
+        }
+    }
+
     public async Task<IReadOnlyDictionary<string, SdkEventCounts>> CountsAsync(CancellationToken cancellationToken = default)
     {
         var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
