@@ -13,7 +13,7 @@ namespace Woodcutter.Server.Tests.LiveOps;
 /// only. PostgreSQL refuses to run as root, so as root the cluster runs as the "postgres" user
 /// the package creates. Each test takes a database of its own with <see cref="CreateDatabaseAsync"/>.
 /// </summary>
-public sealed class PostgresCluster : IAsyncDisposable
+public sealed class PostgresCluster : IAsyncLifetime
 {
     private const string RunAsUser = "postgres";
 
@@ -43,7 +43,9 @@ public sealed class PostgresCluster : IAsyncDisposable
         return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ToString();
     }
 
-    public async ValueTask DisposeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
     {
         if (_folder is not null)
         {
