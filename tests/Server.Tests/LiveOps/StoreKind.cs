@@ -1,0 +1,7 @@
+namespace Woodcutter.Server.Tests.LiveOps;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
