@@ -123,7 +123,7 @@ public static class ConfigDocumentValidator
         ConfigFromJson config;
         try
         {
-            config = BalanceJson.Document.Deserialize(text);
+            config = BalanceJson.Deserialize(text);
         }
         catch (JsonException ex)
         {

@@ -23,8 +23,8 @@ namespace Woodcutter.Server;
 /// Q: Why Kestrel on its own, without a host?
 /// A: When embedded, the server must read only the options it is given (not the game's settings,
 ///    environment or command line) and must not take over Ctrl+C or the console; and a generic
-///    host with its services and endpoint routing would cost the game about as much memory again
-///    as Kestrel itself (see <see cref="RouteTable"/>).
+///    host with its services and endpoint routing costs the game about 8 to 10 MB more resident
+///    memory for a dozen fixed paths (measured in docs/server-routing.md).
 /// </remarks>
 public sealed class ConfigServer : IAsyncDisposable
 {
@@ -78,18 +78,10 @@ public sealed class ConfigServer : IAsyncDisposable
 
         loggerFactory ??= NullLoggerFactory.Instance;
         var stopping = new CancellationTokenSource();
-        var routes = new RouteTable();
-        routes.MapGet(DocumentRoute, context => Respond.Bytes(context, document, "application/json; charset=utf-8"));
-        routes.MapGet(HealthRoute, Respond.Fixed("ok", "text/plain; charset=utf-8"));
         var adService = new AdServiceState(options.AdService);
-        AdServiceEndpoints.Map(routes, adService, stopping.Token);
-        TrackingEndpoint.Map(routes, options.Tracking);
         var collector = new CollectorEndpoint(loggerFactory.CreateLogger<CollectorEndpoint>());
-        collector.Map(routes);
-        TermsPage.Map(routes);
-
-        // One route answers both "/privacy" and "/privacy/": the table ignores a closing slash.
-        routes.MapGet(PrivacyPage.Route, Respond.Fixed(PrivacyPage.Html, "text/html; charset=utf-8"));
+        var routes = new RouteTable();
+        ServerRoutes.Map(routes, document, adService, options.Tracking, collector, stopping.Token);
 
         var kestrelOptions = new KestrelServerOptions();
         kestrelOptions.Listen(address, port);

@@ -1,3 +1,5 @@
+using Woodcutter.Server.Http;
+
 namespace Woodcutter.Server;
 
 /// <summary>The privacy-policy page that the game's settings open unless a build sets another address.</summary>
@@ -31,4 +33,11 @@ public static class PrivacyPage
         </body>
         </html>
         """;
+
+    /// <summary>Maps the page; one route answers both <see cref="Route"/> and <see cref="RouteWithoutSlash"/>, as the table ignores a closing slash.</summary>
+    public static void Map(RouteTable routes)
+    {
+        ArgumentNullException.ThrowIfNull(routes);
+        routes.MapGet(Route, Respond.Fixed(Html, "text/html; charset=utf-8"));
+    }
 }

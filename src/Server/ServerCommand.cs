@@ -60,7 +60,9 @@ internal static class ServerCommand
             return ExitOk;
         }
 
+        IdleCollection idle = IdleCollection.Start(logger);
         await using (server.ConfigureAwait(false))
+        await using (idle.ConfigureAwait(false))
         {
             try
             {

@@ -3,13 +3,14 @@ namespace Woodcutter.Server.Http;
 /// <summary>
 /// The server's few routes: exact paths, and one-segment parameters under a prefix. A path
 /// matches with or without its closing slash and in any letter case, as ASP.NET routing matches
-/// literal routes; a path known for another method answers 405, an unknown one 404.
+/// literal routes; a path known for other methods answers 405 with an Allow header naming them,
+/// an unknown one 404.
 /// </summary>
 /// <remarks>
 /// Q: why not ASP.NET routing and minimal APIs?
-/// A: this server runs inside the game's process. A generic host, dependency injection and
-/// endpoint routing cost about half of an embedded Kestrel's memory again, for a dozen fixed
-/// paths; Kestrel alone serves them.
+/// A: this server runs inside the game's process. The slim web builder with endpoint routing
+/// measured about 8 to 10 MB more resident memory there, for a dozen fixed paths
+/// (docs/server-routing.md); Kestrel alone serves them.
 /// </remarks>
 public sealed class RouteTable
 {
@@ -51,7 +52,7 @@ public sealed class RouteTable
         ArgumentNullException.ThrowIfNull(context);
         var request = context.Request;
         var path = request.Path.Value ?? "/";
-        var knownPath = false;
+        List<string>? allowed = null;
         if (_exact.TryGetValue(Normalise(path), out var byMethod))
         {
             if (byMethod.TryGetValue(request.Method, out var handler))
@@ -59,7 +60,7 @@ public sealed class RouteTable
                 return handler(context);
             }
 
-            knownPath = true;
+            allowed = [.. byMethod.Keys];
         }
 
         foreach (var (method, prefix, handler) in _parameters)
@@ -74,10 +75,18 @@ public sealed class RouteTable
                 return handler(context, segment);
             }
 
-            knownPath = true;
+            (allowed ??= []).Add(method);
         }
 
-        context.Response.StatusCode = knownPath ? StatusCodes.Status405MethodNotAllowed : StatusCodes.Status404NotFound;
+        if (allowed is null)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+
+        // A 405 names the methods the path does answer, as HTTP asks of it.
+        context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+        context.Response.Headers.Allow = string.Join(", ", allowed);
         return Task.CompletedTask;
     }
 
