@@ -15,7 +15,7 @@ key=TourKey0123456789abcdefghijklmno
 iv=TourIv0123456789
 
 # moment=frame of docs/tour/tour.txt
-moments=(consent=120 tutorial=450 chop=890 sell=1040 house=1230 settings=1300 frenzy-offer=1430 advert-countdown=1600)
+moments=(consent=120 tutorial=450 chop=890 sell=1040 house=1230 settings=1300 frenzy-offer=1500 advert-countdown=1700)
 sizes=(540x960 1080x2400 600x800)
 langs=(en ja)
 
@@ -51,7 +51,7 @@ tour() { # lang size
   out="$work/$lang/$size"
   mkdir -p "$out"
   for m in "${moments[@]}"; do shots+=(--screenshot "${m#*=}:$out/${m%%=*}.png"); done
-  run "$lang" "$size" "$out.data" "$here/tour.txt" 1610 "${shots[@]}"
+  run "$lang" "$size" "$out.data" "$here/tour.txt" 1710 "${shots[@]}"
   # The finished house: the same folder (its consent answered) with a record at the last level.
   write_save "$out.data" '{"currentMoney":19166021,"currentWoods":120,"currentWeaponLevel":4,"currentTreeLevel":4,"currentRoomLevel":25,"hitCount":400,"enableSound":true,"enableVib":true,"completeTutorlal":true}'
   run "$lang" "$size" "$out.data" "$here/finished.txt" 430 --screenshot "420:$out/finished-house.png"
