@@ -9,7 +9,7 @@ namespace Woodcutter.App;
 /// <summary>
 /// Starts the ad-mediation SDK from the build settings: <c>Ads:ServiceHost</c> (else the
 /// configuration host, whose server carries the test-ad service), <c>Ads:RewardedSeconds</c>,
-/// <c>Ads:InterstitialCloseAfterSeconds</c> and the SDK key <c>Sdk:AdMediationSdkKey</c> (the launcher's), which is never logged.
+/// <c>Ads:InterstitialCloseAfterSeconds</c>, the system language (its captions) and the SDK key <c>Sdk:AdMediationSdkKey</c> (the launcher's), which is never logged.
 /// </summary>
 /// <remarks>
 /// Q: Why does the executable initialise the SDK?<br/>
@@ -23,7 +23,7 @@ internal static class AdsSetup
     public const string CloseAfterSecondsKey = "Ads:InterstitialCloseAfterSeconds";
 
     /// <summary>Installs and initialises the SDK; with unusable settings, one error line and a game without adverts.</summary>
-    public static AdMediationClient? Start(GameHost host, WebGet web, AppSettings settings, string configHostUrl, ILoggerFactory loggerFactory)
+    public static AdMediationClient? Start(GameHost host, WebGet web, AppSettings settings, string configHostUrl, ILoggerFactory loggerFactory, string language)
     {
         var logger = loggerFactory.CreateLogger("Ads");
         var options = ReadOptions(settings.Ads, configHostUrl, out var problem);
@@ -35,7 +35,7 @@ internal static class AdsSetup
             return null;
         }
 
-        var client = new AdMediationClient(host, web, options, logger);
+        var client = new AdMediationClient(host, web, options with { Language = language }, logger);
         AdMediation.Install(client);
         _ = client.InitializeAsync(settings.Sdk.AdMediationSdkKey);
         return client;

@@ -139,7 +139,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
                 TrackingKeys = new() { AttributionApiKey = appSettings.Sdk.AttributionApiKey, AdMediationSdkKey = appSettings.Sdk.AdMediationSdkKey },
             };
             // The ad SDK first: the launcher's first frame already asks whether it is ready.
-            AdsSetup.Start(host, web, appSettings, configUrl, loggerFactory);
+            AdsSetup.Start(host, web, appSettings, configUrl, loggerFactory, platform.SystemLanguage);
             GameBoot.Start(host, prefs, web, reachability, settings, saveKeys, platform, AdServiceReport.For(appSettings.Ads.ServiceHost is null ? configHost.EmbeddedAdService : null));
 
             // Only the owner of the folder listens: the lock says which game a second launch talks to.

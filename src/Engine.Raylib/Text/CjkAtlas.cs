@@ -13,7 +13,7 @@ namespace Woodcutter.Engine.Raylib.Text;
 /// atlas and mapped file are some megabytes for the rest of the run. Coming back costs one
 /// atlas build (a few milliseconds) with every glyph seen so far.
 /// </remarks>
-internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger) : IDisposable
+internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool warnWhenMissing = true) : IDisposable
 {
     /// <summary>Frames without CJK text after which the atlas and file are let go (two seconds at 60 frames a second).</summary>
     public const int IdleFrames = 120;
@@ -62,6 +62,44 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger) : IDispo
 
         Reload();
         return Face;
+    }
+
+    /// <summary>True when the face's file has a glyph for every one of <paramref name="codepoints"/>; opens the file if need be.</summary>
+    public bool Covers(ReadOnlySpan<int> codepoints)
+    {
+        if (!OpenFile())
+        {
+            return false;
+        }
+
+        foreach (var cp in codepoints)
+        {
+            if (!_file!.HasGlyph(cp))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>True when the face's file has a glyph for every character of <paramref name="text"/>; opens the file if need be.</summary>
+    public bool Covers(ReadOnlySpan<char> text)
+    {
+        if (!OpenFile())
+        {
+            return false;
+        }
+
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!_file!.HasGlyph(rune.Value))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>CJK text is drawn this frame: the atlas is in use.</summary>
@@ -184,6 +222,11 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger) : IDispo
         if (_file is null)
         {
             _unavailable = true;
+            if (!warnWhenMissing)
+            {
+                return false;
+            }
+
             logger.LogWarning("No CJK font found (install e.g. fonts-noto-cjk); Japanese text will show '?'");
             return false;
         }

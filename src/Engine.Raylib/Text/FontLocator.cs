@@ -95,19 +95,34 @@ internal sealed unsafe class FontLocator(ILogger logger, IGlyphCoverage coverage
     public static string PackagedCjkPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "WoodcutterCJK-Regular.otf");
 
     /// <summary>
-    /// A face for Japanese text: the installed one fontconfig ranks first among those with every
-    /// character of <see cref="JapaneseTextCodepoints"/>, else such a face at a well-known path,
-    /// else the shipped one; null when there is none.
-    /// The shipped face is a subset (what the game and its default texts show, the kana and the
-    /// common kanji), so a full installed face comes first and covers whatever a server sends.
+    /// The faces for Japanese text. The shipped face comes first whenever it has every character
+    /// of <see cref="JapaneseTextCodepoints"/>, so the game's texts look the same on every machine.
+    /// The fallback is the installed face fontconfig ranks first among those with all of them (else
+    /// such a face at a well-known path): it draws text from outside (a server's message) with a
+    /// character the shipped subset lacks. Either is null when there is none.
     /// </summary>
-    public FontMatch? FindCjk(string family)
+    public (FontMatch? Primary, FontMatch? Fallback) FindCjk(string family)
     {
-        var candidates = new List<FontMatch>();
-        SortedByFontconfig(family + ":lang=ja", JapaneseProbe, candidates);
-        AddExisting(CjkFallbacks, candidates);
-        AddExisting([PackagedCjkPath], candidates);
-        return FirstCovering(candidates, JapaneseTextCodepoints, coverage, logger);
+        var installed = new List<FontMatch>();
+        SortedByFontconfig(family + ":lang=ja", JapaneseProbe, installed);
+        AddExisting(CjkFallbacks, installed);
+        var shipped = File.Exists(PackagedCjkPath) ? new FontMatch(PackagedCjkPath, 0, 0) : (FontMatch?)null;
+        return ChooseCjk(shipped, installed, coverage, logger);
+    }
+
+    /// <summary>
+    /// The shipped face first and the first covering installed face as the fallback; without a
+    /// usable shipped face, that installed face alone (<see cref="FindCjk"/>).
+    /// </summary>
+    internal static (FontMatch? Primary, FontMatch? Fallback) ChooseCjk(FontMatch? shipped, IReadOnlyList<FontMatch> installed, IGlyphCoverage coverage, ILogger logger)
+    {
+        var system = FirstCovering(installed, JapaneseTextCodepoints, coverage, logger);
+        if (shipped is { } own && FirstCovering([own], JapaneseTextCodepoints, coverage, logger) is not null)
+        {
+            return (own, system);
+        }
+
+        return (system, null);
     }
 
     /// <summary>The first of <paramref name="candidates"/> with a glyph for every one of <paramref name="required"/>; null when none has.</summary>

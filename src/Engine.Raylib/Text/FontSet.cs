@@ -8,6 +8,9 @@ namespace Woodcutter.Engine.Raylib.Text;
 /// <summary>
 /// The UI's faces: regular, bold (synthesised when the family has none) and CJK (with only the
 /// ideographs the game's texts need). Measures text exactly as it is drawn.
+/// CJK text is drawn with the shipped face, the same on every machine; a run with a character
+/// that face lacks (text from outside the game) is drawn whole with the installed fallback face,
+/// so that one line never mixes two designs.
 /// </summary>
 /// <remarks>
 /// <para>Font sizes are ems in pixels, as the headless measurer assumes; a line is
@@ -34,10 +37,12 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private readonly ILogger _logger;
     private readonly string _family;
     private readonly CjkAtlas _cjk;
+    private readonly CjkAtlas _cjkFallback;
     private bool _located;
     private FontMatch? _regularMatch;
     private FontMatch? _boldMatch;
     private FontMatch? _cjkMatch;
+    private FontMatch? _cjkFallbackMatch;
     private FontFace? _regular;
     private FontFace? _bold;
     private bool _boldUnavailable;
@@ -53,6 +58,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _logger = logger;
         _emPixels = AtlasEmPixels(targetHeight);
         _cjk = new CjkAtlas(LocateCjk, logger) { LatinEmPixels = _emPixels };
+        _cjkFallback = new CjkAtlas(LocateCjkFallback, logger, warnWhenMissing: false) { LatinEmPixels = _emPixels };
     }
 
     /// <summary>
@@ -91,8 +97,11 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Atlas resolution of the Latin faces, pixels per em.</summary>
     public int EmPixels => _emPixels;
 
-    /// <summary>True while the CJK font file is open, which only CJK text makes happen.</summary>
-    public bool CjkFileRead => _cjk.FileRead;
+    /// <summary>True while a CJK font file is open, which only CJK text makes happen.</summary>
+    public bool CjkFileRead => _cjk.FileRead || _cjkFallback.FileRead;
+
+    /// <summary>The installed CJK face once built for a run the shipped face cannot draw.</summary>
+    public FontFace? CjkFallback => _cjkFallback.Face;
 
     /// <summary>Latin-script codepoints the regular and bold atlases hold.</summary>
     internal static int[] LatinCodepoints { get; } = BuildLatinCodepoints();
@@ -120,6 +129,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
 
         _emPixels = em;
         _cjk.LatinEmPixels = em;
+        _cjkFallback.LatinEmPixels = em;
         DropPrefetch();
         DisposeFaces();
         _logger.LogDebug("Font atlases will be rebuilt at {Em} pixels per em", em);
@@ -145,12 +155,14 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
             }
         }
 
+        var fallback = false;
         if (cjk)
         {
-            _cjk.Ensure(text);
+            fallback = !_cjk.Covers(text) && _cjkFallback.Covers(text);
+            (fallback ? _cjkFallback : _cjk).Ensure(text);
         }
 
-        var (face, fakeBold) = FaceFor(cjk, bold);
+        var (face, fakeBold) = FaceFor(cjk, fallback, bold);
         var width = 0f;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -166,7 +178,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Width of a prepared run, exactly as <see cref="Draw"/> advances.</summary>
     public float Width(TextRunCache run, float fontSize, bool bold)
     {
-        var (face, fakeBold) = FaceFor(run.Cjk, bold);
+        var (face, fakeBold) = FaceFor(run.Cjk, run.CjkFallback, bold);
         var width = 0f;
         var codepoints = run.Codepoints;
         for (var i = 0; i < codepoints.Length; i++)
@@ -186,10 +198,18 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         var cache = TextRunCache.For(run);
         if (cache.Cjk)
         {
-            _cjk.MarkDrawn();
+            if (!cache.CjkFaceChosen)
+            {
+                // Once per version of the run: a character map lookup per codepoint.
+                cache.CjkFallback = !_cjk.Covers(cache.Codepoints) && _cjkFallback.Covers(cache.Codepoints);
+                cache.CjkFaceChosen = true;
+            }
+
+            var atlas = cache.CjkFallback ? _cjkFallback : _cjk;
+            atlas.MarkDrawn();
             if (!cache.CjkReady)
             {
-                cache.CjkReady = _cjk.Queue(cache.Codepoints);
+                cache.CjkReady = atlas.Queue(cache.Codepoints);
             }
         }
 
@@ -200,11 +220,23 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// Once a frame, after its runs are prepared: the CJK atlas takes in the codepoints queued and
     /// is let go when unused (see <see cref="CjkAtlas"/>).
     /// </summary>
-    public void FlushPending() => _cjk.Flush();
-
-    /// <summary>The face a run is drawn with, and whether its bold is synthesised.</summary>
-    public (FontFace Face, bool FakeBold) FaceFor(bool cjk, bool bold)
+    public void FlushPending()
     {
+        _cjk.Flush();
+        _cjkFallback.Flush();
+    }
+
+    /// <summary>The face a run is drawn with, and whether its bold is synthesised; a CJK run's is the shipped face's.</summary>
+    public (FontFace Face, bool FakeBold) FaceFor(bool cjk, bool bold) => FaceFor(cjk, fallback: false, bold);
+
+    /// <summary>The face a run is drawn with, the installed CJK face for a <paramref name="fallback"/> run, and whether its bold is synthesised.</summary>
+    public (FontFace Face, bool FakeBold) FaceFor(bool cjk, bool fallback, bool bold)
+    {
+        if (cjk && fallback && _cjkFallback.FaceOrRebuild() is { } fallbackFace)
+        {
+            return (fallbackFace, bold);
+        }
+
         if (cjk && _cjk.FaceOrRebuild() is { } cjkFace)
         {
             return (cjkFace, bold);
@@ -221,7 +253,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Draws a prepared run with the top-left of its line box at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public void Draw(TextRunCache run, float x, float y, float fontSize, bool bold, Color color)
     {
-        var (face, fakeBold) = FaceFor(run.Cjk, bold);
+        var (face, fakeBold) = FaceFor(run.Cjk, run.CjkFallback, bold);
         var baseline = y + Baseline(face, fontSize);
         DrawPass(face, run.Codepoints, x, baseline, fontSize, color);
         if (fakeBold)
@@ -236,6 +268,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         DropPrefetch();
         DisposeFaces();
         _cjk.Dispose();
+        _cjkFallback.Dispose();
     }
 
     private static void DrawPass(FontFace face, ReadOnlySpan<int> codepoints, float x, float baseline, float fontSize, Color color)
@@ -344,7 +377,7 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         using var locator = new FontLocator(_logger);
         _regularMatch = locator.FindRegular(_family);
         _boldMatch = locator.FindBold(_family);
-        _cjkMatch = locator.FindCjk(_family);
+        (_cjkMatch, _cjkFallbackMatch) = locator.FindCjk(_family);
     }
 
     private FontFace LoadRegular()
@@ -405,12 +438,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         _bold?.Dispose();
         _bold = null;
         _cjk.DropFace();
+        _cjkFallback.DropFace();
     }
 
     private FontMatch? LocateCjk()
     {
         JoinPrefetch();
         return _cjkMatch;
+    }
+
+    private FontMatch? LocateCjkFallback()
+    {
+        JoinPrefetch();
+        return _cjkFallbackMatch;
     }
 
     private static int[] BuildLatinCodepoints()

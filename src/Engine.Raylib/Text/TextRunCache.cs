@@ -27,6 +27,12 @@ internal sealed class TextRunCache
     /// <summary>True once the CJK face holds every codepoint of this run.</summary>
     public bool CjkReady { get; set; }
 
+    /// <summary>True once the run's CJK face is chosen (<see cref="CjkFallback"/>).</summary>
+    public bool CjkFaceChosen { get; set; }
+
+    /// <summary>True when the shipped CJK face lacks a character of the run and the installed fallback face has them all.</summary>
+    public bool CjkFallback { get; set; }
+
     /// <summary>The run version the codepoints were decoded from.</summary>
     public int Version { get; private set; } = -1;
 
@@ -73,6 +79,8 @@ internal sealed class TextRunCache
         Count = count;
         Cjk = run.NeedsCjkFont;
         CjkReady = false;
+        CjkFaceChosen = false;
+        CjkFallback = false;
         Version = run.Version;
     }
 }

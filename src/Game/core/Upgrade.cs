@@ -1,16 +1,21 @@
+using Woodcutter.Gameplay;
 using Woodcutter.UI;
 
 namespace Woodcutter.Core;
 
 /// <summary>
-/// The mode of <see cref="GameStatus.UPGRADE"/>: the upgrade popup over play, right after a house
-/// purchase from the HUD. It brings the popup in, plays its coin burst to the end, takes it out and
-/// hands back to play, which shows the view's control again.
+/// The mode of <see cref="GameStatus.UPGRADE"/>: the upgrade popup over play, after a house
+/// purchase from the HUD. Once the house's level-up sequence has played, it brings the popup in,
+/// plays its coin burst to the end, takes it out and hands back to play, which shows the view's
+/// control again.
 /// </summary>
 /// <remarks>
 /// Q: Why does the mode not buy the upgrade itself?<br/>
 /// A: The purchase belongs to the HUD's press, which buys at once (level-up, price, axe, save);
 ///    the popup only celebrates what was bought, so a purchase never waits on an animation.<br/>
+/// Q: Why does the popup wait for the house?<br/>
+/// A: The new pieces popping onto the house are the reward; a popup opened at once would dim and
+///    cover them, and the player would only ever see the house after the fact.<br/>
 /// Q: What ends the popup when the player does nothing?<br/>
 /// A: Its coin burst: the popup stays while the coins fly and leaves once the last one has landed
 ///    and rested, so play is back in under three seconds without a press.
@@ -41,6 +46,11 @@ public sealed class Upgrade : GameMode
         switch (status)
         {
             case Status.INITIALIZE:
+                if (UpgradeManager.IsLevelUpPlaying())
+                {
+                    break;
+                }
+
                 UpgradeUIManager.In();
                 status = Status.WAITINANIMATION;
                 break;

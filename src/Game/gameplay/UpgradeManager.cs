@@ -50,6 +50,26 @@ public sealed class UpgradeManager : Component
         return upgrades is not null && level < upgrades.Length && data.currentMoney >= upgrades[level].Coin;
     }
 
+    /// <summary>True while a level-up sequence of the house is playing.</summary>
+    public static bool IsLevelUpPlaying()
+    {
+        var levelUps = Instance?.levelUp;
+        if (levelUps is null)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < levelUps.Length; i++)
+        {
+            if (levelUps[i].IsPlaying)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The weapon level that goes with a house level.</summary>
     public static int WeaponLevelFor(int roomLevel) => roomLevel switch
     {

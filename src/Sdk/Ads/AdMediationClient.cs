@@ -36,6 +36,7 @@ public sealed class AdMediationClient : IAdMediationSdk
     private readonly GameHost _host;
     private readonly WebGet _web;
     private readonly AdMediationOptions _options;
+    private readonly AdTexts _texts;
     private readonly ILogger _logger;
     private readonly Canvas _canvas;
     private readonly List<AdViewSlot> _views = [];
@@ -62,6 +63,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         _host = host;
         _web = web;
         _options = options;
+        _texts = AdTexts.For(options.Language);
         _logger = logger;
 
         var root = host.Scenes.Active.CreateObject("AdMediation");
@@ -226,7 +228,7 @@ public sealed class AdMediationClient : IAdMediationSdk
         {
             slot.Created = true;
             slot.LoadWanted = true;
-            slot.View ??= new AdViewPresenter(_canvas.SceneObject, format, format == AdFormat.Banner ? () => OnViewClicked(slot) : () => OnViewClicked(slot));
+            slot.View ??= new AdViewPresenter(_canvas.SceneObject, format, _texts, format == AdFormat.Banner ? () => OnViewClicked(slot) : () => OnViewClicked(slot));
         }
 
         Refresh(slot);

@@ -21,6 +21,9 @@ public sealed record AdMediationOptions
     /// <summary>Seconds before a banner or rectangle that failed to load is asked for again.</summary>
     public float ViewRetrySeconds { get; init; } = 30f;
 
+    /// <summary>The system language as a two-letter code ("en", "ja", ...): the language of the SDK's own captions.</summary>
+    public string Language { get; init; } = "en";
+
     /// <summary>Why these options cannot be used, or null when they can.</summary>
     public string? Problem()
     {

@@ -22,7 +22,7 @@ internal sealed class AdViewPresenter
     private readonly UiLabel _line;
     private readonly AdFormat _format;
 
-    public AdViewPresenter(SceneObject canvas, AdFormat format, Action clicked)
+    public AdViewPresenter(SceneObject canvas, AdFormat format, AdTexts texts, Action clicked)
     {
         _format = format;
         _root = canvas.CreateChild(format == AdFormat.Banner ? "Banner" : "MRec");
@@ -41,7 +41,7 @@ internal sealed class AdViewPresenter
         _creative = _creativeBox.SceneObject;
         var tagSize = banner ? new Vector2(150f, 44f) : new Vector2(200f, 60f);
         _tag = SdkUi.Box(_creative, "TestTag", Color4.Black, new Vector2(0f, 1f), new Vector2(tagSize.X * 0.5f + 12f, -tagSize.Y * 0.5f - 10f), tagSize, tagSize.Y * 0.5f);
-        var tagLabel = SdkUi.FittedLabel(_tag.SceneObject, "Caption", "TEST AD", banner ? 26f : 34f, Color4.White);
+        var tagLabel = SdkUi.FittedLabel(_tag.SceneObject, "Caption", texts.TestTag, banner ? 26f : 34f, Color4.White);
         tagLabel.Bold = true;
         tagLabel.Rect.Stretch();
         _title = SdkUi.Label(_creative, "Title", "", banner ? 46f : 72f, Color4.Black, SdkUi.Centre, banner ? new Vector2(60f, 18f) : new Vector2(0f, 60f), banner ? new Vector2(680f, 60f) : new Vector2(720f, 100f), bold: true);

@@ -13,9 +13,6 @@ namespace Woodcutter.Sdk.Ads;
 /// </summary>
 internal sealed class FullScreenAdPresenter
 {
-    private const string WatchCaption = "Watch to the end to earn your reward";
-    private const string EarnedCaption = "Reward earned - you may close the advert";
-
     // As long as a creative's title or line is expected to be; a longer one costs its label one new run.
     private static readonly string ReservedText = new(' ', 64);
 
@@ -39,10 +36,12 @@ internal sealed class FullScreenAdPresenter
     private readonly SceneObject _confirm;
     private readonly UiButton _resume;
     private readonly UiButton _closeAnyway;
+    private readonly AdTexts _texts;
     private Color4 _backdropColor;
 
-    public FullScreenAdPresenter(SceneObject canvas, Action clicked, Action closeClicked, Action resumeClicked, Action closeAnywayClicked)
+    public FullScreenAdPresenter(SceneObject canvas, AdTexts texts, Action clicked, Action closeClicked, Action resumeClicked, Action closeAnywayClicked)
     {
+        _texts = texts;
         _root = canvas.CreateChild("FullScreenAd");
         _root.AddComponent<UiRect>().Stretch();
         _backdrop = _root.AddComponent<UiImage>();
@@ -51,17 +50,17 @@ internal sealed class FullScreenAdPresenter
         body.TargetGraphic = null;
         body.Clicked += clicked;
 
-        _loading = SdkUi.Label(_root, "Loading", "Loading advert...", 56f, Cream, SdkUi.Centre, Vector2.Zero, new Vector2(900f, 100f), bold: true);
+        _loading = SdkUi.Label(_root, "Loading", texts.Loading, 56f, Cream, SdkUi.Centre, Vector2.Zero, new Vector2(900f, 100f), bold: true);
 
         _content = UiFactory.CreateElement(_root, "Content").Stretch().SceneObject;
         _tag = SdkUi.Box(_content, "TestTag", Color4.Black, new Vector2(0f, 1f), new Vector2(190f, -90f), new Vector2(300f, 90f), 45f);
-        var tagLabel = SdkUi.FittedLabel(_tag.SceneObject, "Caption", "TEST AD", 48f, Color4.White);
+        var tagLabel = SdkUi.FittedLabel(_tag.SceneObject, "Caption", texts.TestTag, 48f, Color4.White);
         tagLabel.Bold = true;
         tagLabel.Rect.Stretch();
         _title = SdkUi.Label(_content, "Title", "", 96f, Color4.White, SdkUi.Centre, new Vector2(0f, 200f), new Vector2(1000f, 140f), bold: true);
         _line = SdkUi.Label(_content, "Line", "", 52f, Color4.White, SdkUi.Centre, new Vector2(0f, 60f), new Vector2(1000f, 90f));
-        _notice = SdkUi.Label(_content, "Notice", "This is a test advertisement", 38f, Color4.White, SdkUi.Centre, new Vector2(0f, -40f), new Vector2(1000f, 60f));
-        _caption = SdkUi.Label(_content, "Caption", WatchCaption, 44f, Color4.White, SdkUi.Centre, new Vector2(0f, -200f), new Vector2(1000f, 70f), bold: true);
+        _notice = SdkUi.Label(_content, "Notice", texts.Notice, 38f, Color4.White, SdkUi.Centre, new Vector2(0f, -40f), new Vector2(1000f, 60f));
+        _caption = SdkUi.Label(_content, "Caption", texts.Watch, 44f, Color4.White, SdkUi.Centre, new Vector2(0f, -200f), new Vector2(1000f, 70f), bold: true);
 
         var track = SdkUi.Box(_content, "ProgressTrack", new Color4(0f, 0f, 0f, 0.35f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(900f, 28f), 14f);
         _progress = SdkUi.Box(track.SceneObject, "Progress", Color4.White, SdkUi.Centre, Vector2.Zero, new Vector2(900f, 28f), 14f);
@@ -77,11 +76,11 @@ internal sealed class FullScreenAdPresenter
         _close.GetComponent<UiButton>()!.Clicked += closeClicked;
 
         _confirm = SdkUi.Box(_root, "Confirm", Panel, SdkUi.Centre, Vector2.Zero, new Vector2(920f, 560f), 40f, catches: true).SceneObject;
-        SdkUi.Label(_confirm, "Question", "Close this advert?", 64f, Cream, SdkUi.Centre, new Vector2(0f, 170f), new Vector2(860f, 90f), bold: true);
-        SdkUi.Label(_confirm, "Warning", "You will lose your reward.", 46f, Cream, SdkUi.Centre, new Vector2(0f, 70f), new Vector2(860f, 70f));
-        _resume = SdkUi.Button(_confirm, "Resume", "Keep watching", new Color4(0.35f, 0.62f, 0.3f), Color4.White, SdkUi.Centre, new Vector2(-215f, -140f), new Vector2(400f, 130f), 44f);
+        SdkUi.Label(_confirm, "Question", texts.CloseQuestion, 64f, Cream, SdkUi.Centre, new Vector2(0f, 170f), new Vector2(860f, 90f), bold: true);
+        SdkUi.Label(_confirm, "Warning", texts.CloseWarning, 46f, Cream, SdkUi.Centre, new Vector2(0f, 70f), new Vector2(860f, 70f));
+        _resume = SdkUi.Button(_confirm, "Resume", texts.KeepWatching, new Color4(0.35f, 0.62f, 0.3f), Color4.White, SdkUi.Centre, new Vector2(-215f, -140f), new Vector2(400f, 130f), 44f);
         _resume.Clicked += resumeClicked;
-        _closeAnyway = SdkUi.Button(_confirm, "CloseAnyway", "Close", new Color4(0.45f, 0.4f, 0.36f), Color4.White, SdkUi.Centre, new Vector2(215f, -140f), new Vector2(400f, 130f), 44f);
+        _closeAnyway = SdkUi.Button(_confirm, "CloseAnyway", texts.Close, new Color4(0.45f, 0.4f, 0.36f), Color4.White, SdkUi.Centre, new Vector2(215f, -140f), new Vector2(400f, 130f), 44f);
         _closeAnyway.Clicked += closeAnywayClicked;
         _root.SetActive(false);
 
@@ -89,8 +88,8 @@ internal sealed class FullScreenAdPresenter
         // rewrites its label in place in play.
         Reserve(_title);
         Reserve(_line);
-        _caption.Text = EarnedCaption;
-        _caption.Text = WatchCaption;
+        _caption.Text = texts.Earned;
+        _caption.Text = texts.Watch;
     }
 
     public bool IsShown => _root.ActiveSelf;
@@ -128,7 +127,7 @@ internal sealed class FullScreenAdPresenter
         _line.Text = creative.Line;
         _line.Color = text;
         _notice.Color = text.WithAlpha(0.7f);
-        _caption.Text = WatchCaption;
+        _caption.Text = _texts.Watch;
         _caption.Color = text;
         _caption.SceneObject.SetActive(rewarded);
         _countdown.SetActive(rewarded);
@@ -167,7 +166,7 @@ internal sealed class FullScreenAdPresenter
         _countdown.SetActive(remainingSeconds >= 0 && !earned);
         if (earned)
         {
-            _caption.Text = EarnedCaption;
+            _caption.Text = _texts.Earned;
         }
 
         _close.SetActive(closable);

@@ -38,7 +38,7 @@ internal sealed class FullScreenShow
         _options = options;
         _events = events;
         _logger = logger;
-        Presenter = new FullScreenAdPresenter(root, OnAdClicked, OnCloseClicked, OnResumeClicked, OnCloseAnywayClicked);
+        Presenter = new FullScreenAdPresenter(root, AdTexts.For(options.Language), OnAdClicked, OnCloseClicked, OnResumeClicked, OnCloseAnywayClicked);
         _call = new AdShowCall(web, options);
         _capture = host.Input.Capture();
         _capture.Dispose();

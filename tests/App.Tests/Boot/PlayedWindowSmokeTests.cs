@@ -18,8 +18,8 @@ namespace Woodcutter.App.Tests.Boot;
 /// The frames are those of this record under fixed steps, where the automatic player acts on the
 /// same frames every run (after the launcher's consent question, which it answers): tutorial open
 /// at 240, the tree grown with pop-ups at 308, the sell view at rest at 372, pieces thrown at 396,
-/// coins on their way at 460, the upgrade popup over the house at 540, the house at its new level
-/// with the next price at 720.
+/// coins on their way at 460, the upgrade popup at 600 (once the house's level-up has played), the
+/// house at its new level with the next price at 720.
 /// </remarks>
 public sealed class PlayedWindowSmokeTests : IDisposable
 {
@@ -39,7 +39,7 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         // upgrade's 400, so the player chops twice (1 wood, then 2 from the grown tree), sells 17
         // and can pay.
         StoreRecord(data, new SaveData { currentMoney = 384, currentWoods = 14, hitCount = 19, completeTutorlal = false });
-        string[] frames = ["240", "308", "372", "396", "460", "540", "720"];
+        string[] frames = ["240", "308", "372", "396", "460", "600", "720"];
         var shots = frames.ToDictionary(f => f, f => _folder.File($"frame{f}.png"));
 
         var report = RunGame(data, 730, [.. frames.SelectMany(f => new[] { "--screenshot", $"{f}:{shots[f]}" })]);
@@ -75,7 +75,7 @@ public sealed class PlayedWindowSmokeTests : IDisposable
         var before = Share(sellView, IsGold, 0.1f, 0.12f, 0.9f, 0.58f);
         Assert.True(coinShare >= before + 0.01, Percent($"money icons flying to the counter: gold covers {coinShare:P1} of the middle, {before:P1} before the sale"));
 
-        var levelUp = ReadPortrait(shots["540"]);
+        var levelUp = ReadPortrait(shots["600"]);
         AssertShare(levelUp, "the upgrade popup's cream card in the middle of the screen", IsCream, 0.15f, 0.45f, 0.85f, 0.65f, atLeast: 0.3);
 
         var upgraded = ReadPortrait(shots["720"]);

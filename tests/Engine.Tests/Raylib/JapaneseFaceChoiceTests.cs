@@ -45,6 +45,43 @@ public sealed class JapaneseFaceChoiceTests
         Assert.Equal(coverage.Asked.Distinct().Count(), coverage.Asked.Count); // one face is read once
     }
 
+    public static TheoryData<string?, string[], string?, string?> Choices => new()
+    {
+        // shipped face, installed faces ranked, chosen face, fallback face
+        { "shipped", ["full"], "shipped", "full" },
+        { "shipped", ["kanji-only", "full"], "shipped", "full" },
+        { "shipped", ["kanji-only"], "shipped", null },
+        { "shipped", [], "shipped", null },
+        { null, ["kanji-only", "full"], "full", null },
+        { "kanji-only", ["full"], "full", null }, // a shipped file that lost its Latin letters is not trusted
+        { null, ["kanji-only"], null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Choices))]
+    public void The_shipped_face_draws_japanese_first_and_the_first_full_installed_face_is_the_fallback(string? shipped, string[] installed, string? primary, string? fallback)
+    {
+        var chosen = FontLocator.ChooseCjk(shipped is null ? null : Faces[shipped], [.. installed.Select(name => Faces[name])], new FakeCoverage(), NullLogger.Instance);
+
+        Assert.Equal(primary is null ? null : Faces[primary], chosen.Primary);
+        Assert.Equal(fallback is null ? null : Faces[fallback], chosen.Fallback);
+    }
+
+    [InstalledFontFact(NotoPath, "fonts-noto-cjk")]
+    public void A_character_the_shipped_subset_lacks_sends_its_run_to_the_installed_face()
+    {
+        var shipped = new FontMatch(FontLocator.PackagedCjkPath, 0, 0);
+        using var own = new CjkAtlas(() => shipped, NullLogger.Instance);
+        using var installed = new CjkAtlas(() => new FontMatch(NotoPath, 0, 0), NullLogger.Instance, warnWhenMissing: false);
+        const string Game = "広告を見てフレンジー！ ID 42";
+        const string Outside = "\U00020B9Fられる"; // 𠮟 is outside the JIS level-1 kanji the subset keeps
+
+        Assert.True(own.Covers(Game.AsSpan()));
+        Assert.False(own.Covers(Outside.AsSpan()));
+        Assert.True(installed.Covers(Outside.AsSpan()));
+        Assert.False(own.Face is not null || installed.Face is not null, "a coverage check reads the character map only; no atlas is built");
+    }
+
     [Fact]
     public void The_character_map_reader_agrees_with_the_shipped_fonts_own_table_and_the_shipped_font_is_a_full_japanese_face()
     {

@@ -14,7 +14,7 @@ namespace Woodcutter.Tests.Core;
 public sealed class UpgradeModeTests(ConfigServerFixture server)
 {
     /// <summary>What one frame left behind: the status, the mode's step, the popup's flag and state, the money.</summary>
-    private readonly record struct FrameState(GameStatus Status, Upgrade.Status Step, bool Complete, string? PopupState, int Money);
+    private readonly record struct FrameState(GameStatus Status, Upgrade.Status Step, bool Complete, string? PopupState, int Money, bool HouseLevelingUp);
 
     [Fact]
     public void APurchaseWaitsForThePopupsInThenItsCoinsThenItsOutBeforePlayResumes()
@@ -44,7 +44,7 @@ public sealed class UpgradeModeTests(ConfigServerFixture server)
         run.Host.RunUntil(
             () =>
             {
-                var state = new FrameState(SystemManager.GetStatus(), mode.CurrentStatus, UpgradeUIManager.isCompleteAnimation, popup.anim.CurrentStateName, SaveDataManager.data.currentMoney);
+                var state = new FrameState(SystemManager.GetStatus(), mode.CurrentStatus, UpgradeUIManager.isCompleteAnimation, popup.anim.CurrentStateName, SaveDataManager.data.currentMoney, UpgradeManager.IsLevelUpPlaying());
                 if (state.Step == Upgrade.Status.WAITOUTANIMATION && frames.Count > 0 && frames[^1].Step == Upgrade.Status.UPGRADE)
                 {
                     coinsDoneWhenOutBegan = coins.finished && coins.coin.All(c => c.status == CoinController.Status.FINISHED);
@@ -58,7 +58,7 @@ public sealed class UpgradeModeTests(ConfigServerFixture server)
             "play again after the popup");
 
         // Frame by frame, after the press:
-        //   PLAY ─▶ UPGRADE: INITIALIZE ─▶ WAITINANIMATION ("In", ≥ 0.32 s) ─▶ UPGRADE (the coins fly)
+        //   PLAY ─▶ UPGRADE: INITIALIZE (the house's level-up, ≥ 0.8 s) ─▶ WAITINANIMATION ("In", ≥ 0.32 s) ─▶ UPGRADE (the coins fly)
         //        ─▶ WAITOUTANIMATION ("Out", ≥ 0.22 s) ─▶ FINALIZE ─▶ PLAY (restarted, the view's control shown)
         // Each wait ends in the frame after the one whose animation event raised the flag.
         var upgrade = frames.Where(f => f.Status == GameStatus.UPGRADE).ToList();
@@ -66,6 +66,12 @@ public sealed class UpgradeModeTests(ConfigServerFixture server)
             [Upgrade.Status.INITIALIZE, Upgrade.Status.WAITINANIMATION, Upgrade.Status.UPGRADE, Upgrade.Status.WAITOUTANIMATION, Upgrade.Status.FINALIZE],
             upgrade.Select(f => f.Step).Distinct());
         AssertWaitEndsWithItsAnimation(upgrade, Upgrade.Status.WAITINANIMATION, "In", (int)(PopupFrame.InSeconds * 60));
+
+        // The popup leaves the house in view while its new pieces appear: it comes in once they have.
+        var initializing = upgrade.Where(f => f.Step == Upgrade.Status.INITIALIZE).ToList();
+        Assert.True(initializing.Count >= 48, $"the popup came in after {initializing.Count} frames, before the house's level-up had played");
+        Assert.All(initializing[..^1], f => Assert.True(f.HouseLevelingUp));
+        Assert.All(upgrade.Where(f => f.Step > Upgrade.Status.INITIALIZE), f => Assert.False(f.HouseLevelingUp));
         AssertWaitEndsWithItsAnimation(upgrade, Upgrade.Status.WAITOUTANIMATION, "Out", (int)(PopupFrame.OutSeconds * 60));
 
         // The gift is all in before the popup leaves, one unit per coin and never two in one frame.

@@ -13,7 +13,7 @@ namespace Woodcutter.Sdk.Tests.Ads;
 /// </summary>
 internal sealed class SdkRun : IDisposable
 {
-    public SdkRun(string serviceUrl, float rewardedSeconds = 2f, float closeAfterSeconds = 1f, float timeoutSeconds = 8f)
+    public SdkRun(string serviceUrl, float rewardedSeconds = 2f, float closeAfterSeconds = 1f, float timeoutSeconds = 8f, string language = "en")
     {
         Backend = new HeadlessBackend(1080, 1920, Script);
         Host = new GameHost(Backend, Logs);
@@ -28,6 +28,7 @@ internal sealed class SdkRun : IDisposable
                 InterstitialCloseAfterSeconds = closeAfterSeconds,
                 LoadTimeoutSeconds = timeoutSeconds,
                 ShowTimeoutSeconds = timeoutSeconds,
+                Language = language,
             },
             Logs.CreateLogger("Ads"));
         Client.Events.Banner.Loaded.Add((id, _) => Events.Add($"BannerLoaded {id}"));
