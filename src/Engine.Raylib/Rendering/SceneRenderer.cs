@@ -32,7 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int GlFloat = 0x1406;
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    // One mesh per shape and detail level (see MeshDetail), level 0 the finest.
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount * MeshDetail.Levels];
     private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[ShapeCount];
     private readonly Shader _shader;
     private readonly bool _instanced;
@@ -74,11 +75,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Every shape fits a 1 x 1 x 1 box centred on its origin; raylib's cylinder and cone
         // stand on the origin, so they are lowered by half their height.
         var lower = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[(int)PrimitiveShape.Cube] = Indexed(GenMeshCube(1f, 1f, 1f));
-        _meshes[(int)PrimitiveShape.Sphere] = Indexed(GenMeshSphere(0.5f, 10, 14));
-        _meshes[(int)PrimitiveShape.Cylinder] = Indexed(GenMeshCylinder(0.5f, 1f, 12));
-        _meshes[(int)PrimitiveShape.Cone] = Indexed(GenMeshCone(0.5f, 1f, 12));
-        _meshes[(int)PrimitiveShape.Plane] = Indexed(GenMeshPlane(1f, 1f, 1, 1));
+        // Spheres, cylinders and cones get coarser with distance; cubes and planes have nothing to drop.
+        SetLevels(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
+        SetLevels(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 10, 14), GenMeshSphere(0.5f, 7, 10), GenMeshSphere(0.5f, 5, 7));
+        SetLevels(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 1f, 12), GenMeshCylinder(0.5f, 1f, 9), GenMeshCylinder(0.5f, 1f, 7));
+        SetLevels(PrimitiveShape.Cone, GenMeshCone(0.5f, 1f, 12), GenMeshCone(0.5f, 1f, 9), GenMeshCone(0.5f, 1f, 7));
+        SetLevels(PrimitiveShape.Plane, GenMeshPlane(1f, 1f, 1, 1));
         for (var i = 0; i < ShapeCount; i++)
         {
             _shapeLocal[i] = Matrix4x4.Identity;
@@ -93,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _modelAttrib = (uint)AttributeLocation(_shader, "instanceModel\0"u8);
             _colorAttrib = (uint)AttributeLocation(_shader, "instanceColor\0"u8);
             GrowInstanceBuffer(_instances.Length);
-            for (var i = 0; i < ShapeCount; i++)
+            for (var i = 0; i < _meshes.Length; i++)
             {
                 // The attributes step once per instance; they are part of each shape's vertex array.
                 Rlgl.EnableVertexArray(_meshes[i].VaoId);
@@ -132,6 +134,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Rlgl.GetMatrixProjection();
         var stack = Rlgl.GetMatrixTransform();
         var meshes = frame.Meshes.Items;
+        var look = frame.CameraTarget - frame.CameraPosition;
+        var detail = new DetailView(
+            viewPosition,
+            look.LengthSquared() > 0f ? Vector3.Normalize(look) : -Vector3.UnitZ,
+            MeshDetail.PixelsPerUnitAtDepthOne(Rlgl.GetFramebufferHeight(), frame.FieldOfView));
         var translucentCount = 0;
         _count = 0;
         for (var i = 0; i < meshes.Length; i++)
@@ -148,14 +155,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            Append(m, view, projection, stack);
+            Append(m, detail, view, projection, stack);
         }
 
         var opaque = _count;
         SortFarToNear(translucentCount);
         for (var i = 0; i < translucentCount; i++)
         {
-            Append(meshes[_translucent[i]], view, projection, stack);
+            Append(meshes[_translucent[i]], detail, view, projection, stack);
         }
 
         if (_count > 0)
@@ -184,9 +191,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        for (var i = 0; i < ShapeCount; i++)
+        for (var i = 0; i < _meshes.Length; i++)
         {
-            UnloadMesh(_meshes[i]);
+            // A shape with a single level shares one mesh between its levels.
+            if (i % MeshDetail.Levels == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId)
+            {
+                UnloadMesh(_meshes[i]);
+            }
         }
 
         if (_instanceBuffer != 0)
@@ -196,6 +207,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // raylib keeps its default shader, which stands in when ours did not compile.
         UnloadShader(_shader);
+    }
+
+    /// <summary>Welds and stores a shape's meshes, finest first; the last stands in for any level not given.</summary>
+    private void SetLevels(PrimitiveShape shape, params ReadOnlySpan<Mesh> levels)
+    {
+        for (var level = 0; level < MeshDetail.Levels; level++)
+        {
+            _meshes[((int)shape * MeshDetail.Levels) + level] = level < levels.Length
+                ? Indexed(levels[level])
+                : _meshes[((int)shape * MeshDetail.Levels) + level - 1];
+        }
     }
 
     /// <summary>
@@ -328,7 +350,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Adds a mesh with the matrices and colour raylib's DrawMesh would give it, computed alike.</summary>
-    private void Append(in MeshDraw m, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 stack)
+    private void Append(in MeshDraw m, in DetailView detail, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 stack)
     {
         if (_count == _instances.Length)
         {
@@ -351,7 +373,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         // A mirroring transform turns the winding inside out; culling would then hide the front.
-        _runKeys[_count] = (shape * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
+        var mesh = (shape * MeshDetail.Levels) + detail.Level(m);
+        _runKeys[_count] = (mesh * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
         _count++;
     }
 
@@ -482,6 +505,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Where the camera is, for choosing each mesh's detail level by its size on screen.</summary>
+    private readonly struct DetailView(Vector3 position, Vector3 forward, float pixelsPerUnitAtDepthOne)
+    {
+        public int Level(in MeshDraw m)
+        {
+            var bounds = BoundingSphere.Of(m.Shape, m.World);
+            var depth = Vector3.Dot(bounds.Center - position, forward);
+            return MeshDetail.Select(MeshDetail.ProjectedRadius(bounds.Radius, depth, pixelsPerUnitAtDepthOne));
         }
     }
 
