@@ -37,7 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[ShapeCount];
     private readonly Shader _shader;
     private readonly bool _instanced;
-    private readonly int _lightDirectionLoc;
+    private readonly int _toLightLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientColorLoc;
     private readonly int _viewPositionLoc;
@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(ILogger logger)
     {
         (_shader, _instanced) = LoadShader(logger);
-        _lightDirectionLoc = Location(_shader, "lightDirection\0"u8);
+        _toLightLoc = Location(_shader, "toLight\0"u8);
         _lightColorLoc = Location(_shader, "lightColor\0"u8);
         _ambientColorLoc = Location(_shader, "ambientColor\0"u8);
         _viewPositionLoc = Location(_shader, "viewPosition\0"u8);
@@ -78,8 +78,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Spheres, cylinders and cones get coarser with distance; cubes and planes have nothing to drop.
         SetLevels(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
         SetLevels(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 10, 14), GenMeshSphere(0.5f, 7, 10), GenMeshSphere(0.5f, 5, 7));
-        SetLevels(PrimitiveShape.Cylinder, GenMeshCylinder(0.5f, 1f, 12), GenMeshCylinder(0.5f, 1f, 9), GenMeshCylinder(0.5f, 1f, 7));
-        SetLevels(PrimitiveShape.Cone, GenMeshCone(0.5f, 1f, 12), GenMeshCone(0.5f, 1f, 9), GenMeshCone(0.5f, 1f, 7));
+        SetLevels(PrimitiveShape.Cylinder, Prism(12, false), Prism(12, false), Prism(8, false));
+        SetLevels(PrimitiveShape.Cone, Prism(12, true), Prism(12, true), Prism(8, true));
         SetLevels(PrimitiveShape.Plane, GenMeshPlane(1f, 1f, 1, 1));
         for (var i = 0; i < ShapeCount; i++)
         {
@@ -112,17 +112,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the meshes of <paramref name="frame"/> into the current target.</summary>
     public void Draw(RenderFrame frame)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var camera = new Camera3D(frame.CameraPosition, frame.CameraTarget, frame.CameraUp, frame.FieldOfView, CameraProjection.Perspective);
-        var lightDirection = frame.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(frame.LightDirection) : -Vector3.UnitY;
+        // Normalised once here rather than for every pixel.
+        var toLight = frame.LightDirection.LengthSquared() > 0f ? -Vector3.Normalize(frame.LightDirection) : Vector3.UnitY;
         var lightColor = Rgb(frame.LightColor);
         var ambientColor = Rgb(frame.AmbientColor);
         var viewPosition = frame.CameraPosition;
         var fogColor = Rgb(frame.ClearColor);
         var fogRange = FogRange;
-        SetShaderValue(_shader, _lightDirectionLoc, &lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _toLightLoc, &toLight, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLoc, &lightColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientColorLoc, &ambientColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _viewPositionLoc, &viewPosition, ShaderUniformDataType.Vec3);
@@ -260,6 +269,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
         }
+    }
+
+    /// <summary>A <see cref="PrismMesh"/> uploaded as a raylib mesh, its memory in raylib's heap so UnloadMesh frees it.</summary>
+    private static Mesh Prism(int slices, bool cone)
+    {
+        var (positions, indices) = PrismMesh.Build(slices, cone);
+        var mesh = new Mesh
+        {
+            VertexCount = positions.Length / 3,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)RaylibCopy<float>(positions),
+            Indices = (ushort*)RaylibCopy<ushort>(indices),
+        };
+        UploadMesh(&mesh, false);
+        return mesh;
     }
 
     /// <summary>
@@ -438,6 +462,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             ref readonly var mesh = ref _meshes[key >> 1];
+            DrawCalls += _instanced ? 1 : next - i;
+            Triangles += mesh.TriangleCount * (next - i);
             Rlgl.EnableVertexArray(mesh.VaoId);
             if (_instanced)
             {

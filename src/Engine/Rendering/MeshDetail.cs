@@ -10,10 +10,10 @@ public static class MeshDetail
     public const int Levels = 3;
 
     /// <summary>Smallest on-screen radius, in pixels, drawn at the finest level.</summary>
-    public const float FinestFromPixels = 48f;
+    public const float FinestFromPixels = 24f;
 
     /// <summary>Smallest on-screen radius, in pixels, drawn at the middle level.</summary>
-    public const float MiddleFromPixels = 16f;
+    public const float MiddleFromPixels = 10f;
 
     /// <summary>
     /// Radius in pixels of a sphere of <paramref name="radius"/> at <paramref name="depth"/>
