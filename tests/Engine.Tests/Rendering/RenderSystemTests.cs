@@ -66,6 +66,30 @@ public sealed class RenderSystemTests
         Assert.Equal([tree.Transform.WorldMatrix, ground.Transform.WorldMatrix], Worlds(host));
     }
 
+    [Fact]
+    public void Culling_and_ordering_allocate_nothing_once_warm()
+    {
+        using var host = new GameHost(new HeadlessBackend(540, 960));
+        var camera = Camera(host, new Vector3(0f, 2f, 10f));
+        var renderers = new MeshRenderer[200];
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            renderers[i] = Renderer(host, (PrimitiveShape)(i % 5), new Vector3((i % 20) - 10f, 0f, -(i / 20) * 3f), i % 7 == 0 ? new Color4(1f, 1f, 1f, 0.5f) : Color4.White);
+        }
+
+        host.RunFrames(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.01f);
+            renderers[frame].Transform.LocalPosition += Vector3.UnitX;
+            host.Rendering.Collect(host.Frame, 0.5625f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(host.Frame.Meshes.Count, 1, renderers.Length - 1);
+    }
+
     private static SceneObject Camera(GameHost host, Vector3 at)
     {
         var camera = host.CreateObject("camera");
