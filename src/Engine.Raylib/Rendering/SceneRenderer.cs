@@ -7,9 +7,11 @@ using static Raylib_cs.Raylib;
 namespace Woodcutter.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws a frame's lit primitives: one generated mesh per unit shape, all under our shader.
-/// Opaque first, then translucent ones back to front without depth writes. Each run of
-/// consecutive meshes of one shape is one instanced draw. Nothing is allocated per frame.
+/// Draws a frame's lit primitives: generated meshes per unit shape, all under our shader, the
+/// sphere, cylinder and cone at a detail level chosen by their size on screen (see MeshDetail).
+/// Opaque first, in the frame's order (the render system lists them near to far), then
+/// translucent ones back to front without depth writes. Each run of consecutive meshes of one
+/// shape and level is one instanced draw. Nothing is allocated per frame.
 /// </summary>
 /// <remarks>
 /// <para>Q: why not raylib's DrawMesh, one call per mesh?
