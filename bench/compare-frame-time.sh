@@ -4,7 +4,11 @@
 # 1. The game's main scene (window backend, `--autoplay --fixed-step`: tutorial passed, chopping,
 #    selling, buying) against bench/BareLoop replaying, with raylib alone, the draw list the game
 #    recorded at frame 3/4 FRAMES of that very run (play has begun) (`--Diagnostics:RecordDrawList`), so the two never
-#    drift apart: the same lit primitives, UI shapes and text. Bar: 1.15.
+#    drift apart: the same lit primitives (as the game sent them: culled to the view, in its draw
+#    order, drawn through the window backend's own scene renderer, so the same instanced draws and
+#    detail levels), UI shapes and text. What is left between the two is the engine's own work.
+#    Bars: 1.1 in frame time, and the main thread's CPU per frame within 2 % of a core (0.33 ms
+#    at 60 frames a second) of the replay's.
 # 2. The engine's demo scene (samples/Demo.App) against BareLoop drawing the demo's layout (it reads it), as
 #    many particle cubes as the demo had live particles on average, and the demo's HUD and panel.
 #    Bar: 1.3.
@@ -15,14 +19,19 @@
 # report gives frameMs.median, BareLoop prints "median X". The script prints each pair and its
 # ratio, and exits 1 when a ratio is over its bar.
 #
-# Usage: bench/compare-frame-time.sh [FRAMES]     (default 600)
+# With BASELINE=DIR (a checkout of another commit, e.g. from `git archive`), that build's game runs
+# the same autoplay in the same batch, right after this one's, and its frame and CPU medians are
+# printed beside this build's with their ratios (no bar).
+#
+# Usage: [BASELINE=DIR] bench/compare-frame-time.sh [FRAMES]     (default 600)
 # Needs the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 frames="${1:-600}"
 bar="1.3"
-game_bar="1.15"
+game_bar="1.1"
+cpu_bar_ms="0.333"   # 2 % of a core at 60 frames a second
 screen="540x960"        # the game screen
 scale="${RENDER_SCALE:-1}"   # render-target pixels per game pixel, given to both (the game's default is 1)
 window="540x960"        # both windows; the Xvfb screen is tall enough that neither is shrunk
@@ -37,6 +46,11 @@ echo "Building Release..."
 dotnet build -c Release -nologo -v quiet src/App/App.csproj >"$work/build-app.log" || { cat "$work/build-app.log"; exit 2; }
 dotnet build -c Release -nologo -v quiet bench/BareLoop/BareLoop.csproj >"$work/build-bare.log" || { cat "$work/build-bare.log"; exit 2; }
 dotnet build -c Release -nologo -v quiet samples/Demo.App/Demo.App.csproj >"$work/build-demo.log" || { cat "$work/build-demo.log"; exit 2; }
+baseline_run=""
+if [ -n "${BASELINE:-}" ]; then
+  dotnet build -c Release -nologo -v quiet "$BASELINE/src/App/App.csproj" >"$work/build-baseline.log" || { cat "$work/build-baseline.log"; exit 2; }
+  baseline_run="dotnet run -c Release --no-build --project \"$BASELINE/src/App\" -- --autoplay --fixed-step --frames $frames --screen $screen --data-dir \"$work/baseline-data\" --report \"$work/baseline.json\" --Window:RenderScale=$scale >\"$work/baseline.log\" 2>&1"
+fi
 
 # One virtual display for both runs, one after the other.
 regular=$(fc-match -f '%{file}' sans-serif 2>/dev/null || true)
@@ -54,6 +68,7 @@ dotnet run -c Release --no-build --project src/App -- --autoplay --fixed-step --
   --Diagnostics:RecordDrawList=$record:"$work/drawlist.bin" >"$work/game.log" 2>&1
 dotnet run -c Release --no-build --project bench/BareLoop -- --replay "$work/drawlist.bin" --frames $frames \\
   --window $window --supersample $scale $replay_fonts >"$work/replay.log" 2>&1
+$baseline_run
 dotnet run -c Release --no-build --project samples/Demo.App -- --frames $frames --screen $screen \\
   --report "$work/demo.json" --render-scale $scale >"$work/demo.log" 2>&1
 particles=\$(sed -n 's/.*"particleDrawsMean": *\([0-9.]*\).*/\1/p' "$work/demo.json")
@@ -90,15 +105,31 @@ if [ -z "$game_median" ] || [ -z "$replay_median" ]; then
   exit 2
 fi
 
+# The report's frameCpuMs.median, read from the file flattened to one line.
+cpu_median() { tr -d ' \n' <"$1" | sed -n 's/.*"frameCpuMs":{"median":\([0-9.]*\).*/\1/p'; }
+game_cpu=$(cpu_median "$work/game.json")
+replay_cpu=$(sed -n 's/^cpu-median \([0-9.]*\)$/\1/p' "$work/replay.log")
+
 game_ratio=$(awk -v d="$game_median" -v b="$replay_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
 ratio=$(awk -v d="$demo_median" -v b="$bare_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
 printf 'main scene (App --autoplay)  %8.3f ms median over %s frames\n' "$game_median" "$game_frames"
 printf 'its draw list (BareLoop)     %8.3f ms median over %s frames (frame %s replayed)\n' "$replay_median" "$replay_frames" "$record"
 printf 'ratio                        %8s   (bar %s)\n' "$game_ratio" "$game_bar"
+printf 'main-thread CPU, game/replay %8s / %s ms median (bar: at most %s ms apart)\n' "${game_cpu:-?}" "${replay_cpu:-?}" "$cpu_bar_ms"
+if [ -n "${BASELINE:-}" ]; then
+  base_median=$(sed -n 's/.*"median": *\([0-9.]*\).*/\1/p' "$work/baseline.json" | head -n 1)
+  base_cpu=$(cpu_median "$work/baseline.json")
+  printf 'baseline build (%s)     %8.3f ms median, CPU %s ms; this build / baseline: %s frame, %s CPU\n' "$BASELINE" "$base_median" "$base_cpu" \
+    "$(awk -v a="$game_median" -v b="$base_median" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')" \
+    "$(awk -v a="$game_cpu" -v b="$base_cpu" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')"
+fi
 printf 'demo scene (Demo.App)        %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
 printf 'bare raylib (BareLoop)       %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
 printf 'ratio                        %8s   (bar %s)\n' "$ratio" "$bar"
 status=0
 awk -v r="$game_ratio" -v bar="$game_bar" 'BEGIN { exit !(r <= bar) }' || { echo "The main scene is over its bar." >&2; status=1; }
+if [ -n "$game_cpu" ] && [ -n "$replay_cpu" ]; then
+  awk -v g="$game_cpu" -v r="$replay_cpu" -v bar="$cpu_bar_ms" 'BEGIN { exit !(g - r <= bar) }' || { echo "The main scene's main-thread CPU is over its bar." >&2; status=1; }
+fi
 awk -v r="$ratio" -v bar="$bar" 'BEGIN { exit !(r <= bar) }' || { echo "The demo scene is over its bar." >&2; status=1; }
 exit $status

@@ -2,16 +2,19 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
+using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Diagnostics;
+using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.Raylib.Rendering;
 
 namespace Woodcutter.Bench.BareLoop;
 
 /// <summary>
 /// Draws a draw list recorded from the game (<c>--Diagnostics:RecordDrawList</c>) with raylib alone,
-/// the way the window backend draws one: the lit shader over one unit mesh per shape (opaque
-/// first, then translucent ones far to near without depth writes), then the UI commands as
-/// raylib shapes and TrueType text under a 2D camera at the render scale, clipped by scissors.
+/// the way the window backend draws one: the recorded lit primitives (already culled to the view
+/// and in the game's draw order) through the window backend's own scene renderer, so the replay
+/// makes the game's very draws (instanced runs, detail levels), then the UI commands as raylib
+/// shapes and TrueType text under a 2D camera at the render scale, clipped by scissors.
 /// Everything is prepared once, so a frame is only the draw calls.
 /// </summary>
 internal sealed unsafe class DrawListReplay : IDisposable
@@ -22,42 +25,33 @@ internal sealed unsafe class DrawListReplay : IDisposable
     // The same for the game's Japanese faces (Noto Sans CJK and its shipped subset: ascender 1160,
     // descender -288 per 1000 units).
     private const float CjkEmHeightRatio = 1.448f;
-    private static readonly Vector2 FogRange = new(30f, 90f);
-
     private readonly DrawListFile.Recording _recording;
     private readonly float _pixelScale;
-    private readonly Mesh[] _meshes = new Mesh[5];
-    private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[5];
-    private readonly Material _material;
-    private readonly Shader _shader;
+    private readonly SceneRenderer _scene;
+    private readonly RenderFrame _frame = new();
     private readonly Font _font;
     private readonly Font _bold;
     private readonly Font? _cjk;
     private readonly bool[] _cjkText;
     private readonly nint[] _texts;
-    private readonly int[] _order;
-    private readonly int _opaque;
 
     public DrawListReplay(DrawListFile.Recording recording, float pixelScale, int screenHeight, string fontPath, string boldFontPath, string? cjkFontPath = null)
     {
         _recording = recording;
         _pixelScale = pixelScale;
-        fixed (byte* vs = Terminated(LitShaderSource.Vertex))
-        fixed (byte* fs = Terminated(LitShaderSource.Fragment))
+        _scene = new SceneRenderer(NullLogger.Instance);
+        _frame.HasCamera = recording.HasCamera;
+        _frame.ClearColor = Color4Of(recording.Clear);
+        _frame.CameraPosition = recording.CameraPosition;
+        _frame.CameraTarget = recording.CameraTarget;
+        _frame.CameraUp = recording.CameraUp;
+        _frame.FieldOfView = recording.FieldOfView;
+        _frame.LightDirection = recording.LightDirection;
+        _frame.LightColor = Color4Of(recording.LightColor);
+        _frame.AmbientColor = Color4Of(recording.AmbientColor);
+        foreach (var m in recording.Meshes)
         {
-            _shader = Raylib.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs);
-        }
-
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _meshes[0] = Raylib.GenMeshCube(1f, 1f, 1f);
-        _meshes[1] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        _meshes[2] = Raylib.GenMeshCylinder(0.5f, 1f, 12);
-        _meshes[3] = Raylib.GenMeshCone(0.5f, 1f, 12);
-        _meshes[4] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        for (var i = 0; i < _shapeLocal.Length; i++)
-        {
-            _shapeLocal[i] = i is 2 or 3 ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) : Matrix4x4.Identity;
+            _frame.Meshes.Add(new MeshDraw((PrimitiveShape)m.Shape, m.World, Color4Of(m.Color)));
         }
 
         var em = Math.Clamp((int)MathF.Round(screenHeight * pixelScale / 20f), 24, 72);
@@ -99,32 +93,10 @@ internal sealed unsafe class DrawListReplay : IDisposable
         {
             _cjk = LoadCjkFont(cjkFontPath, Math.Max(24, em * 7 / 9), cjkCodepoints);
         }
-
-        // The backend sorts translucent primitives by distance every frame; the recording never moves, so once is enough.
-        var opaque = new List<int>();
-        var translucent = new List<(int Index, float Depth)>();
-        for (var i = 0; i < recording.Meshes.Length; i++)
-        {
-            var alpha = recording.Meshes[i].Color.W;
-            if (alpha <= 0f)
-            {
-                continue;
-            }
-
-            if (alpha < 1f)
-            {
-                translucent.Add((i, Vector3.DistanceSquared(recording.CameraPosition, recording.Meshes[i].World.Translation)));
-            }
-            else
-            {
-                opaque.Add(i);
-            }
-        }
-
-        translucent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        _opaque = opaque.Count;
-        _order = [.. opaque, .. translucent.Select(static t => t.Index)];
     }
+
+    /// <summary>Draw calls and triangles of the 3D part of the last frame, as the game makes them.</summary>
+    public (int DrawCalls, int Triangles) SceneCounts => (_scene.DrawCalls, _scene.Triangles);
 
     public Color ClearColor => ToColor(_recording.Clear with { W = 1f });
 
@@ -133,7 +105,7 @@ internal sealed unsafe class DrawListReplay : IDisposable
         var r = _recording;
         if (r.HasCamera)
         {
-            DrawScene(r);
+            _scene.Draw(_frame);
         }
 
         Raylib.BeginMode2D(new Camera2D(Vector2.Zero, Vector2.Zero, 0f, _pixelScale));
@@ -164,10 +136,7 @@ internal sealed unsafe class DrawListReplay : IDisposable
             }
         }
 
-        foreach (var mesh in _meshes)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
+        _scene.Dispose();
 
         Raylib.UnloadFont(_font);
         if (_cjk is { } cjkFont)
@@ -176,56 +145,6 @@ internal sealed unsafe class DrawListReplay : IDisposable
         }
 
         Raylib.UnloadFont(_bold);
-        Raylib.UnloadMaterial(_material);
-    }
-
-    private void DrawScene(DrawListFile.Recording r)
-    {
-        var lightDirection = r.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(r.LightDirection) : -Vector3.UnitY;
-        var lightColor = new Vector3(r.LightColor.X, r.LightColor.Y, r.LightColor.Z);
-        var ambient = new Vector3(r.AmbientColor.X, r.AmbientColor.Y, r.AmbientColor.Z);
-        var view = r.CameraPosition;
-        var fog = new Vector3(r.Clear.X, r.Clear.Y, r.Clear.Z);
-        var fogRange = FogRange;
-        SetVec3(_shader, "lightDirection", lightDirection);
-        SetVec3(_shader, "lightColor", lightColor);
-        SetVec3(_shader, "ambientColor", ambient);
-        SetVec3(_shader, "viewPosition", view);
-        SetVec3(_shader, "fogColor", fog);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "fogRange"), fogRange, ShaderUniformDataType.Vec2);
-
-        Raylib.BeginMode3D(new Camera3D(r.CameraPosition, r.CameraTarget, r.CameraUp, r.FieldOfView, CameraProjection.Perspective));
-        for (var k = 0; k < _order.Length; k++)
-        {
-            if (k == _opaque)
-            {
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableDepthMask();
-            }
-
-            var m = r.Meshes[_order[k]];
-            if ((uint)m.Shape >= (uint)_meshes.Length)
-            {
-                continue;
-            }
-
-            var world = _shapeLocal[m.Shape] * m.World;
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(m.Color);
-            var mirrored = world.GetDeterminant() < 0f;
-            if (mirrored)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-
-            Raylib.DrawMesh(_meshes[m.Shape], _material, Matrix4x4.Transpose(world));
-            if (mirrored)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-        }
-
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
     }
 
     private void DrawUi(int index, ref int clipDepth)
@@ -305,16 +224,6 @@ internal sealed unsafe class DrawListReplay : IDisposable
         }
     }
 
-    private static byte[] Terminated(ReadOnlySpan<byte> source)
-    {
-        var bytes = new byte[source.Length + 1];
-        source.CopyTo(bytes);
-        return bytes;
-    }
-
-    private static void SetVec3(Shader shader, string name, Vector3 value) =>
-        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
-
     private static Font LoadFont(string path, int em)
     {
         var codepoints = new List<int>();
@@ -360,6 +269,8 @@ internal sealed unsafe class DrawListReplay : IDisposable
 
     private static Rectangle Normalised(float x, float y, float w, float h) =>
         new(w < 0f ? x + w : x, h < 0f ? y + h : y, MathF.Abs(w), MathF.Abs(h));
+
+    private static Color4 Color4Of(Vector4 c) => new(c.X, c.Y, c.Z, c.W);
 
     private static Color ToColor(Vector4 c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.X * 255f), 0, 255),

@@ -16,6 +16,7 @@ using Woodcutter.Engine.Raylib.Rendering;
 // the frame rate outside that span, like the App does, and prints "median X" in milliseconds.
 //
 // With --replay FILE it draws a draw list recorded from the game instead (see DrawListReplay).
+// Besides "median X" it prints "p99 X" and "cpu-median X" (the main thread's CPU per frame, ms).
 //
 // Usage: BareLoop [--replay FILE [--cjk-font FILE.otf]] [--frames N] [--particles N] [--screen WxH] [--supersample N] [--window WxH] [--fps N]
 //                 [--font FILE.ttf] [--bold-font FILE.ttf] [--screenshot FILE.png]
@@ -60,7 +61,7 @@ var material = Raylib.LoadMaterialDefault();
 var shader = LoadLitShader();
 material.Shader = shader;
 var sky = Rgb(DemoLayout.SkyRgb);
-SetVec3(shader, "lightDirection", DemoLayout.SunDirection);
+SetVec3(shader, "toLight", -Vector3.Normalize(DemoLayout.SunDirection));
 SetVec3(shader, "lightColor", new Vector3(1f, 0.95f, 0.84f));
 SetVec3(shader, "ambientColor", new Vector3(0.46f, 0.5f, 0.6f));
 SetVec3(shader, "viewPosition", DemoLayout.CameraPosition);
@@ -91,12 +92,14 @@ var ui = new BareUi(screenWidth / DemoLayout.ReferenceWidth, screenHeight, optio
 var replay = recording is null ? null : new DrawListReplay(recording, options.Supersample, options.ScreenHeight, options.FontPath, options.BoldFontPath, options.CjkFontPath);
 
 var times = new double[options.Frames];
+var cpuTimes = new double[options.Frames];
 var frameTicks = options.Fps > 0 ? Stopwatch.Frequency / options.Fps : 0;
 var nextFrame = Stopwatch.GetTimestamp();
 var frames = 0;
 for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
 {
     var start = Stopwatch.GetTimestamp();
+    var cpuStart = ThreadCpuClock.NowNanoseconds();
     Raylib.PollInputEvents();
     Raylib.BeginTextureMode(target);
     if (replay is not null)
@@ -110,6 +113,7 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
         Raylib.EndTextureMode();
         Present(target, screenWidth, screenHeight);
         times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        cpuTimes[frames] = (ThreadCpuClock.NowNanoseconds() - cpuStart) / 1e6;
         Pace(ref nextFrame, frameTicks);
         continue;
     }
@@ -134,6 +138,7 @@ for (; frames < options.Frames && !Raylib.WindowShouldClose(); frames++)
 
     Present(target, screenWidth, screenHeight);
     times[frames] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    cpuTimes[frames] = (ThreadCpuClock.NowNanoseconds() - cpuStart) / 1e6;
     if (frames == 0)
     {
         // Read by bench/compare-startup.sh, which puts it beside the game's own line; timed as the game times it.
@@ -153,6 +158,12 @@ if (options.ScreenshotPath is not null)
     Raylib.UnloadImage(image);
 }
 
+if (replay is not null)
+{
+    var (drawCalls, triangles) = replay.SceneCounts;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene {recording!.Meshes.Length} meshes, {drawCalls} draws, {triangles} triangles"));
+}
+
 ui.Dispose();
 replay?.Dispose();
 foreach (var mesh in meshes)
@@ -164,8 +175,11 @@ Raylib.UnloadShader(shader);
 Raylib.UnloadRenderTexture(target);
 Raylib.CloseWindow();
 Array.Sort(times, 0, frames);
+Array.Sort(cpuTimes, 0, frames);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frames {frames}"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"median {(frames == 0 ? 0 : times[frames / 2]):F4}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p99 {(frames == 0 ? 0 : times[Math.Min(frames - 1, frames * 99 / 100)]):F4}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-median {(frames == 0 ? 0 : cpuTimes[frames / 2]):F4}"));
 
 static void Present(RenderTexture2D target, int screenWidth, int screenHeight)
 {

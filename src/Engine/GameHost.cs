@@ -181,7 +181,7 @@ public sealed class GameHost : IDisposable
             Animation.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
             Backend.Audio.Update(Time.UnscaledDeltaTime);
 
-            Rendering.Collect(_frame);
+            Rendering.Collect(_frame, Backend.ScreenHeight > 0 ? (float)Backend.ScreenWidth / Backend.ScreenHeight : 1f);
             Ui.BuildDrawList(_frame, Backend.ScreenWidth, Backend.ScreenHeight);
             Backend.Render(_frame);
             Routines.ResumeEndOfFrameWaits();

@@ -56,7 +56,7 @@ internal static class LitShaderSource
         #version 330
         in vec3 worldPosition;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
@@ -66,17 +66,20 @@ internal static class LitShaderSource
         void main()
         {
             vec3 n = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
-            vec3 toLight = -normalize(lightDirection);
             // Wrapped diffuse: the terminator is soft and the shadow side keeps some shape.
             float sun = max((dot(n, toLight) + 0.4) / 1.4, 0.0);
             // Sky light from above, a dimmer bounce from the ground below.
             float sky = n.y * 0.5 + 0.5;
             vec3 ambient = ambientColor * mix(0.95, 1.3, sky);
-            vec3 toEye = normalize(viewPosition - worldPosition);
-            float rim = pow(1.0 - max(dot(n, toEye), 0.0), 4.0) * 0.12 * sky;
+            vec3 eye = viewPosition - worldPosition;
+            float eyeDistance = length(eye);
+            float facing = 1.0 - max(dot(n, eye) / eyeDistance, 0.0);
+            // The fourth power by multiplication: pow() costs a logarithm and an exponential per pixel.
+            facing *= facing;
+            float rim = facing * facing * 0.12 * sky;
             vec3 lit = colDiffuse.rgb * (ambient + lightColor * (sun * 0.62)) + lightColor * rim;
             // Distant surfaces fade into the sky, so the ground's far edge has no hard horizon.
-            float fog = smoothstep(fogRange.x, fogRange.y, distance(viewPosition, worldPosition)) * 0.85;
+            float fog = smoothstep(fogRange.x, fogRange.y, eyeDistance) * 0.85;
             finalColor = vec4(mix(min(lit, vec3(1.0)), fogColor, fog), colDiffuse.a);
         }
         """u8;

@@ -7,9 +7,11 @@ using static Raylib_cs.Raylib;
 namespace Woodcutter.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Draws a frame's lit primitives: one generated mesh per unit shape, all under our shader.
-/// Opaque first, then translucent ones back to front without depth writes. Each run of
-/// consecutive meshes of one shape is one instanced draw. Nothing is allocated per frame.
+/// Draws a frame's lit primitives: generated meshes per unit shape, all under our shader, the
+/// sphere, cylinder and cone at a detail level chosen by their size on screen (see MeshDetail).
+/// Opaque first, in the frame's order (the render system lists them near to far), then
+/// translucent ones back to front without depth writes. Each run of consecutive meshes of one
+/// shape and level is one instanced draw. Nothing is allocated per frame.
 /// </summary>
 /// <remarks>
 /// <para>Q: why not raylib's DrawMesh, one call per mesh?
@@ -32,11 +34,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int GlFloat = 0x1406;
 
-    private readonly Mesh[] _meshes = new Mesh[ShapeCount];
+    // One mesh per shape and detail level (see MeshDetail), level 0 the finest.
+    private readonly Mesh[] _meshes = new Mesh[ShapeCount * MeshDetail.Levels];
     private readonly Matrix4x4[] _shapeLocal = new Matrix4x4[ShapeCount];
     private readonly Shader _shader;
     private readonly bool _instanced;
-    private readonly int _lightDirectionLoc;
+    private readonly int _toLightLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientColorLoc;
     private readonly int _viewPositionLoc;
@@ -61,7 +64,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(ILogger logger)
     {
         (_shader, _instanced) = LoadShader(logger);
-        _lightDirectionLoc = Location(_shader, "lightDirection\0"u8);
+        _toLightLoc = Location(_shader, "toLight\0"u8);
         _lightColorLoc = Location(_shader, "lightColor\0"u8);
         _ambientColorLoc = Location(_shader, "ambientColor\0"u8);
         _viewPositionLoc = Location(_shader, "viewPosition\0"u8);
@@ -74,11 +77,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Every shape fits a 1 x 1 x 1 box centred on its origin; raylib's cylinder and cone
         // stand on the origin, so they are lowered by half their height.
         var lower = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        _meshes[(int)PrimitiveShape.Cube] = Indexed(GenMeshCube(1f, 1f, 1f));
-        _meshes[(int)PrimitiveShape.Sphere] = Indexed(GenMeshSphere(0.5f, 10, 14));
-        _meshes[(int)PrimitiveShape.Cylinder] = Indexed(GenMeshCylinder(0.5f, 1f, 12));
-        _meshes[(int)PrimitiveShape.Cone] = Indexed(GenMeshCone(0.5f, 1f, 12));
-        _meshes[(int)PrimitiveShape.Plane] = Indexed(GenMeshPlane(1f, 1f, 1, 1));
+        // Spheres, cylinders and cones get coarser with distance; cubes and planes have nothing to drop.
+        SetLevels(PrimitiveShape.Cube, GenMeshCube(1f, 1f, 1f));
+        SetLevels(PrimitiveShape.Sphere, GenMeshSphere(0.5f, 10, 14), GenMeshSphere(0.5f, 7, 10), GenMeshSphere(0.5f, 5, 7));
+        SetLevels(PrimitiveShape.Cylinder, Prism(12, false), Prism(12, false), Prism(8, false));
+        SetLevels(PrimitiveShape.Cone, Prism(12, true), Prism(12, true), Prism(8, true));
+        SetLevels(PrimitiveShape.Plane, GenMeshPlane(1f, 1f, 1, 1));
         for (var i = 0; i < ShapeCount; i++)
         {
             _shapeLocal[i] = Matrix4x4.Identity;
@@ -93,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _modelAttrib = (uint)AttributeLocation(_shader, "instanceModel\0"u8);
             _colorAttrib = (uint)AttributeLocation(_shader, "instanceColor\0"u8);
             GrowInstanceBuffer(_instances.Length);
-            for (var i = 0; i < ShapeCount; i++)
+            for (var i = 0; i < _meshes.Length; i++)
             {
                 // The attributes step once per instance; they are part of each shape's vertex array.
                 Rlgl.EnableVertexArray(_meshes[i].VaoId);
@@ -110,17 +114,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Draw calls of the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles sent by the last <see cref="Draw"/>.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Draws the meshes of <paramref name="frame"/> into the current target.</summary>
     public void Draw(RenderFrame frame)
     {
+        DrawCalls = 0;
+        Triangles = 0;
         var camera = new Camera3D(frame.CameraPosition, frame.CameraTarget, frame.CameraUp, frame.FieldOfView, CameraProjection.Perspective);
-        var lightDirection = frame.LightDirection.LengthSquared() > 0f ? Vector3.Normalize(frame.LightDirection) : -Vector3.UnitY;
+        // Normalised once here rather than for every pixel.
+        var toLight = frame.LightDirection.LengthSquared() > 0f ? -Vector3.Normalize(frame.LightDirection) : Vector3.UnitY;
         var lightColor = Rgb(frame.LightColor);
         var ambientColor = Rgb(frame.AmbientColor);
         var viewPosition = frame.CameraPosition;
         var fogColor = Rgb(frame.ClearColor);
         var fogRange = FogRange;
-        SetShaderValue(_shader, _lightDirectionLoc, &lightDirection, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _toLightLoc, &toLight, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _lightColorLoc, &lightColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _ambientColorLoc, &ambientColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _viewPositionLoc, &viewPosition, ShaderUniformDataType.Vec3);
@@ -132,6 +145,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var projection = Rlgl.GetMatrixProjection();
         var stack = Rlgl.GetMatrixTransform();
         var meshes = frame.Meshes.Items;
+        var look = frame.CameraTarget - frame.CameraPosition;
+        var detail = new DetailView(
+            viewPosition,
+            look.LengthSquared() > 0f ? Vector3.Normalize(look) : -Vector3.UnitZ,
+            MeshDetail.PixelsPerUnitAtDepthOne(Rlgl.GetFramebufferHeight(), frame.FieldOfView));
         var translucentCount = 0;
         _count = 0;
         for (var i = 0; i < meshes.Length; i++)
@@ -148,14 +166,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            Append(m, view, projection, stack);
+            Append(m, detail, view, projection, stack);
         }
 
         var opaque = _count;
         SortFarToNear(translucentCount);
         for (var i = 0; i < translucentCount; i++)
         {
-            Append(meshes[_translucent[i]], view, projection, stack);
+            Append(meshes[_translucent[i]], detail, view, projection, stack);
         }
 
         if (_count > 0)
@@ -184,9 +202,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        for (var i = 0; i < ShapeCount; i++)
+        for (var i = 0; i < _meshes.Length; i++)
         {
-            UnloadMesh(_meshes[i]);
+            // A shape with a single level shares one mesh between its levels.
+            if (i % MeshDetail.Levels == 0 || _meshes[i].VaoId != _meshes[i - 1].VaoId)
+            {
+                UnloadMesh(_meshes[i]);
+            }
         }
 
         if (_instanceBuffer != 0)
@@ -196,6 +218,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // raylib keeps its default shader, which stands in when ours did not compile.
         UnloadShader(_shader);
+    }
+
+    /// <summary>Welds and stores a shape's meshes, finest first; the last stands in for any level not given.</summary>
+    private void SetLevels(PrimitiveShape shape, params ReadOnlySpan<Mesh> levels)
+    {
+        for (var level = 0; level < MeshDetail.Levels; level++)
+        {
+            _meshes[((int)shape * MeshDetail.Levels) + level] = level < levels.Length
+                ? Indexed(levels[level])
+                : _meshes[((int)shape * MeshDetail.Levels) + level - 1];
+        }
     }
 
     /// <summary>
@@ -238,6 +271,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
         }
+    }
+
+    /// <summary>A <see cref="PrismMesh"/> uploaded as a raylib mesh, its memory in raylib's heap so UnloadMesh frees it.</summary>
+    private static Mesh Prism(int slices, bool cone)
+    {
+        var (positions, indices) = PrismMesh.Build(slices, cone);
+        var mesh = new Mesh
+        {
+            VertexCount = positions.Length / 3,
+            TriangleCount = indices.Length / 3,
+            Vertices = (float*)RaylibCopy<float>(positions),
+            Indices = (ushort*)RaylibCopy<ushort>(indices),
+        };
+        UploadMesh(&mesh, false);
+        return mesh;
     }
 
     /// <summary>
@@ -328,7 +376,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Adds a mesh with the matrices and colour raylib's DrawMesh would give it, computed alike.</summary>
-    private void Append(in MeshDraw m, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 stack)
+    private void Append(in MeshDraw m, in DetailView detail, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 stack)
     {
         if (_count == _instances.Length)
         {
@@ -351,7 +399,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
 
         // A mirroring transform turns the winding inside out; culling would then hide the front.
-        _runKeys[_count] = (shape * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
+        var mesh = (shape * MeshDetail.Levels) + detail.Level(m);
+        _runKeys[_count] = (mesh * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
         _count++;
     }
 
@@ -415,6 +464,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             ref readonly var mesh = ref _meshes[key >> 1];
+            DrawCalls += _instanced ? 1 : next - i;
+            Triangles += mesh.TriangleCount * (next - i);
             Rlgl.EnableVertexArray(mesh.VaoId);
             if (_instanced)
             {
@@ -482,6 +533,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        }
+    }
+
+    /// <summary>Where the camera is, for choosing each mesh's detail level by its size on screen.</summary>
+    private readonly struct DetailView(Vector3 position, Vector3 forward, float pixelsPerUnitAtDepthOne)
+    {
+        public int Level(in MeshDraw m)
+        {
+            var bounds = BoundingSphere.Of(m.Shape, m.World);
+            var depth = Vector3.Dot(bounds.Center - position, forward);
+            return MeshDetail.Select(MeshDetail.ProjectedRadius(bounds.Radius, depth, pixelsPerUnitAtDepthOne));
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class Transform
     // top-down, by reading their parent's), so marking can stop at one that already is.
     private Matrix4x4 _world;
     private bool _worldDirty = true;
+    private int _worldVersion;
 
     internal Transform(SceneObject owner)
     {
@@ -85,11 +86,18 @@ public sealed class Transform
             {
                 _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
                 _worldDirty = false;
+                _worldVersion++;
             }
 
             return _world;
         }
     }
+
+    /// <summary>
+    /// Changes whenever <see cref="WorldMatrix"/> is recomputed (read it first), so anything
+    /// derived from the world matrix, such as a renderer's bounds, is rebuilt only after a move.
+    /// </summary>
+    internal int WorldVersion => _worldVersion;
 
     /// <summary>Position in world space.</summary>
     public Vector3 Position

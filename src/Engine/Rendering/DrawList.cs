@@ -36,6 +36,12 @@ public sealed class DrawList<T>
         }
     }
 
+    /// <summary>The records, writable, for reordering or compacting in place.</summary>
+    internal Span<T> Writable => _items.AsSpan(0, Count);
+
+    /// <summary>Keeps the first <paramref name="count"/> records and drops the rest.</summary>
+    internal void Truncate(int count) => Count = Math.Clamp(count, 0, Count);
+
     /// <summary>Empties the list, keeping its storage.</summary>
     public void Clear() => Count = 0;
 }

@@ -33,7 +33,7 @@ public sealed class RenderFrame
     /// <summary>Ambient light colour.</summary>
     public Color4 AmbientColor { get; set; } = new(0.35f, 0.35f, 0.4f);
 
-    /// <summary>Lit primitives, in the order they were created.</summary>
+    /// <summary>Lit primitives the camera may see, in draw order: opaque ones near to far, then translucent ones far to near.</summary>
     public DrawList<MeshDraw> Meshes { get; } = new();
 
     /// <summary>UI draw commands in draw order (back to front), in screen pixels, origin top-left.</summary>
