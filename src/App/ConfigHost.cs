@@ -15,6 +15,9 @@ namespace Woodcutter.App;
 /// </remarks>
 internal sealed class ConfigHost : IAsyncDisposable
 {
+    /// <summary>The embedded server's store folder inside the game's data folder.</summary>
+    public const string EmbeddedStoreFolder = "server";
+
     private readonly string? _remote;
     private readonly Task<ConfigServer>? _starting;
 
@@ -26,9 +29,10 @@ internal sealed class ConfigHost : IAsyncDisposable
 
     /// <summary>
     /// Checks a remote host (<c>--server</c>, else <paramref name="configHost"/>) at once; an
-    /// embedded server starts in the background, with its settings from <paramref name="configuration"/>.
+    /// embedded server starts in the background, with its settings from <paramref name="configuration"/>
+    /// and its store in <paramref name="dataFolder"/>'s "server" folder unless <c>LiveOps:DataFolder</c> names another.
     /// </summary>
-    public static ConfigHost Start(string? serverOption, string? configHost, IConfiguration configuration, ILoggerFactory loggerFactory)
+    public static ConfigHost Start(string? serverOption, string? configHost, IConfiguration configuration, string dataFolder, ILoggerFactory loggerFactory)
     {
         var logger = loggerFactory.CreateLogger("App");
         var remote = !string.IsNullOrWhiteSpace(serverOption) ? serverOption : configHost;
@@ -42,6 +46,13 @@ internal sealed class ConfigHost : IAsyncDisposable
         var options = ServerOptions.FromConfiguration(configuration);
         options.Address = "127.0.0.1";
         options.Port = 0;
+
+        // Beside the game's own data, so each --data-dir is a game of its own, versions and events included.
+        if (string.IsNullOrWhiteSpace(options.LiveOps.DataFolder))
+        {
+            options.LiveOps.DataFolder = Path.Combine(dataFolder, EmbeddedStoreFolder);
+        }
+
         var starting = Task.Run(async () =>
         {
             var server = await ConfigServer.StartAsync(options, loggerFactory).ConfigureAwait(false);

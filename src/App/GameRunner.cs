@@ -89,7 +89,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         try
         {
             // An embedded server starts in the background while the window opens; it is joined below.
-            configHost = ConfigHost.Start(options.Server, appSettings.Config.Host, buildSettings.Configuration, loggerFactory);
+            configHost = ConfigHost.Start(options.Server, appSettings.Config.Host, buildSettings.Configuration, dataFolder, loggerFactory);
         }
         catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
@@ -254,6 +254,12 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
         catch (IOException ex)
         {
+            logger.EmbeddedServerCannotStart(ex.Message);
+            failure = ExitCodes.Failed;
+        }
+        catch (System.Data.Common.DbException ex)
+        {
+            // The live-operations store (an SQLite file in the data folder, or the PostgreSQL a setting names).
             logger.EmbeddedServerCannotStart(ex.Message);
             failure = ExitCodes.Failed;
         }

@@ -1,31 +1,36 @@
 using System.Buffers;
 using System.Collections.Concurrent;
-using System.Text.Json;
+using System.Data.Common;
 
 using Microsoft.Extensions.Logging.Abstractions;
 
 using Woodcutter.Server.Http;
+using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server;
 
 /// <summary>
-/// Receives what the SDK layers send: a JSON batch of events per post to "/collect/{sdk}". It keeps
-/// only counts, per SDK: the events and how many of them carried a player or device identifier.
-/// "GET /collect/" reads the counts (for tests and the run report).
+/// Receives what the SDK layers send: a JSON batch of events per post to "/collect/{sdk}". Every
+/// event of an accepted batch is written to the live-operations store before the answer, so an
+/// answered post survives a crash of the server. "GET /collect/" reads the stored counts per SDK:
+/// the events and how many of them carried a player or device identifier.
 /// </summary>
 /// <remarks>
 /// Q: Why only the game's SDK names?<br/>
-/// A: Each name keeps a count for the life of the server and is listed by every read of the
-///    counts: a client inventing names would grow both without end. Another name is answered 404.<br/>
+/// A: Each name is a row group in the store and a line of every read of the counts: a client
+///    inventing names would grow both without end. Another name is answered 404.<br/>
 /// Q: Why a rented buffer, read as bytes?<br/>
 /// A: Every post may carry the largest batch; a fresh buffer per post is garbage of that size
 ///    under any load of clients, and the runtime keeps much of it after the load. The body is read
-///    into a pooled buffer up to the limit and its JSON read there, with nothing else made per post.<br/>
+///    into a pooled buffer up to the limit and split into events there.<br/>
 /// Q: Why a pool of its own, and a small one?<br/>
 /// A: The shared pool keeps a buffer per thread and many per core, and lets them go only when a
 ///    full collection runs, which an idle server never has: after a burst of large posts it would
 ///    hold them all. This pool keeps <see cref="PooledBuffers"/>; posts beyond that at the same
-///    moment take a buffer that the collector lets go.
+///    moment take a buffer that the collector lets go.<br/>
+/// Q: Why does <see cref="Snapshot"/> count in memory when the store counts too?<br/>
+/// A: The store holds every run and every instance; the game's run report tells what this run's
+///    own server received, and reads it at exit without a database round trip.
 /// </remarks>
 public sealed class CollectorEndpoint
 {
@@ -43,19 +48,23 @@ public sealed class CollectorEndpoint
     /// <summary>Fields that identify a player or a device.</summary>
     public static readonly IReadOnlyList<string> IdentifyingFields = ["advertisingId", "deviceId", "userId", "installId"];
 
-    // The same fields as UTF-8, matched against the body's property names without decoding them.
-    private static readonly byte[][] IdentifyingFieldsUtf8 = [.. IdentifyingFields.Select(System.Text.Encoding.UTF8.GetBytes)];
-
     private readonly ConcurrentDictionary<string, Counts> _counts = new(StringComparer.Ordinal);
+    private readonly ILiveOpsStore _store;
     private readonly ArrayPool<byte> _buffers;
+    private readonly TimeProvider _time;
     private readonly ILogger _logger;
 
-    /// <param name="logger">Where a post that ends early is noted; none by default.</param>
+    /// <param name="store">Where accepted events are written.</param>
+    /// <param name="logger">Where a post that ends early or cannot be stored is noted; none by default.</param>
     /// <param name="buffers">The pool the bodies are read into; one of <see cref="PooledBuffers"/> by default.</param>
-    public CollectorEndpoint(ILogger? logger = null, ArrayPool<byte>? buffers = null)
+    /// <param name="time">The clock that stamps the events' reception; the system's by default.</param>
+    public CollectorEndpoint(ILiveOpsStore store, ILogger? logger = null, ArrayPool<byte>? buffers = null, TimeProvider? time = null)
     {
+        ArgumentNullException.ThrowIfNull(store);
+        _store = store;
         _logger = logger ?? NullLogger.Instance;
         _buffers = buffers ?? ArrayPool<byte>.Create(MaxBodyBytes, PooledBuffers);
+        _time = time ?? TimeProvider.System;
     }
 
     /// <summary>Whether <paramref name="sdk"/> is one of <see cref="SdkNames"/>.</summary>
@@ -72,7 +81,7 @@ public sealed class CollectorEndpoint
         return false;
     }
 
-    /// <summary>The counts so far, per SDK name.</summary>
+    /// <summary>What this instance has accepted since it started, per SDK name.</summary>
     public IReadOnlyDictionary<string, (long Events, long Identifying)> Snapshot()
     {
         var copy = new SortedDictionary<string, (long, long)>(StringComparer.Ordinal);
@@ -84,16 +93,28 @@ public sealed class CollectorEndpoint
         return copy;
     }
 
-    /// <summary>Counts a batch of <paramref name="sdk"/>; false when the name is not known or the body is not a JSON array of objects.</summary>
-    public bool Accept(string sdk, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// Stores a batch of <paramref name="sdk"/> and counts it; false when the name is not known or
+    /// the body is not a JSON array of objects. Returns once the events are in the store.
+    /// </summary>
+    /// <exception cref="System.Data.Common.DbException">The store cannot be written; nothing was counted.</exception>
+    public async Task<bool> AcceptAsync(string sdk, ReadOnlyMemory<byte> body, CancellationToken cancellationToken = default)
     {
-        if (!IsKnownSdk(sdk) || !TryCount(body, out var events, out var identifying))
+        var events = new List<CollectedEvent>();
+        if (!IsKnownSdk(sdk) || !CollectedEventReader.TryRead(sdk, body.Span, _time.GetUtcNow(), events))
         {
             return false;
         }
 
+        await _store.AppendEventsAsync(events, cancellationToken).ConfigureAwait(false);
+        long identifying = 0;
+        foreach (CollectedEvent collected in events)
+        {
+            identifying += collected.Identifying ? 1 : 0;
+        }
+
         var counts = _counts.GetOrAdd(sdk, static _ => new Counts());
-        Interlocked.Add(ref counts.Events, events);
+        Interlocked.Add(ref counts.Events, events.Count);
         Interlocked.Add(ref counts.Identifying, identifying);
         return true;
     }
@@ -103,85 +124,30 @@ public sealed class CollectorEndpoint
     {
         ArgumentNullException.ThrowIfNull(routes);
         routes.MapSegment(HttpMethods.Post, Route, ReceiveAsync);
-        routes.MapGet(Route, context =>
-        {
-            var counts = new SortedDictionary<string, CollectorCounts>(StringComparer.Ordinal);
-            foreach (var (name, (events, identifying)) in Snapshot())
-            {
-                counts[name] = new CollectorCounts(events, identifying);
-            }
-
-            return Respond.Json(context, counts, ServerJson.Default.SortedDictionaryStringCollectorCounts);
-        });
+        routes.MapGet(Route, ReadCountsAsync);
     }
 
-    /// <summary>
-    /// Events in a JSON array of objects, and those with a non-empty identifying field; false for
-    /// anything else. Reads the bytes in place.
-    /// </summary>
-    private static bool TryCount(ReadOnlySpan<byte> body, out long events, out long identifying)
+    private async Task ReadCountsAsync(HttpContext context)
     {
-        events = 0;
-        identifying = 0;
-        var reader = new Utf8JsonReader(body);
+        IReadOnlyDictionary<string, SdkEventCounts> stored;
         try
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray)
-            {
-                return false;
-            }
-
-            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            {
-                if (reader.TokenType != JsonTokenType.StartObject)
-                {
-                    return false;
-                }
-
-                events++;
-                if (ReadEvent(ref reader))
-                {
-                    identifying++;
-                }
-            }
-
-            // Reading past the array checks that nothing but white space follows it.
-            return reader.TokenType == JsonTokenType.EndArray && !reader.Read();
+            stored = await _store.CountsAsync(context.RequestAborted).ConfigureAwait(false);
         }
-        catch (JsonException)
+        catch (DbException ex)
         {
-            return false;
+            _logger.LogWarning("The collector's counts cannot be read from the store: {Reason}", ex.Message);
+            await Respond.Status(context, StatusCodes.Status503ServiceUnavailable).ConfigureAwait(false);
+            return;
         }
-    }
 
-    /// <summary>Reads one event object from its start to its end; true when it carries an identifier.</summary>
-    private static bool ReadEvent(ref Utf8JsonReader reader)
-    {
-        var identifies = false;
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        var counts = new SortedDictionary<string, CollectorCounts>(StringComparer.Ordinal);
+        foreach (var (name, (events, identifying)) in stored)
         {
-            var isIdentifying = IsIdentifyingField(ref reader);
-            reader.Read();
-
-            // A string's raw bytes are empty only when its text is: an escape stands for a character.
-            identifies |= isIdentifying && reader.TokenType == JsonTokenType.String && reader.ValueSpan.Length > 0;
-            reader.Skip();
+            counts[name] = new CollectorCounts(events, identifying);
         }
 
-        return identifies;
-    }
-
-    private static bool IsIdentifyingField(ref Utf8JsonReader reader)
-    {
-        foreach (var field in IdentifyingFieldsUtf8)
-        {
-            if (reader.ValueTextEquals(field))
-            {
-                return true;
-            }
-        }
-
-        return false;
+        await Respond.Json(context, counts, ServerJson.Default.SortedDictionaryStringCollectorCounts).ConfigureAwait(false);
     }
 
     private async Task ReceiveAsync(HttpContext context, string sdk)
@@ -209,7 +175,8 @@ public sealed class CollectorEndpoint
                 return;
             }
 
-            var accepted = Accept(sdk, buffer.AsSpan(0, length));
+            // The write is not cancelled when the client leaves: a body read whole is kept either way.
+            var accepted = await AcceptAsync(sdk, buffer.AsMemory(0, length), CancellationToken.None).ConfigureAwait(false);
             await Respond.Status(context, accepted ? StatusCodes.Status204NoContent : StatusCodes.Status400BadRequest).ConfigureAwait(false);
         }
         catch (Exception ex) when (ex is BadHttpRequestException or IOException or OperationCanceledException)
@@ -217,12 +184,17 @@ public sealed class CollectorEndpoint
             // The client went away, or sent its body too slowly: its trouble, not the server's.
             _logger.LogDebug("A post to {Route}{Sdk} ended before its body did: {Reason}", Route, sdk, ex.Message);
         }
+        catch (DbException ex)
+        {
+            // Unstored events are not acknowledged: the sender keeps them and may post again.
+            _logger.LogWarning("A post to {Route}{Sdk} was not stored: {Reason}", Route, sdk, ex.Message);
+            await Respond.Status(context, StatusCodes.Status503ServiceUnavailable).ConfigureAwait(false);
+        }
         finally
         {
             _buffers.Return(buffer);
         }
     }
-
     /// <summary>Reads the body into <paramref name="buffer"/> up to <see cref="MaxBodyBytes"/>; its length, or -1 when it is longer.</summary>
     private async Task<int> ReadBodyAsync(HttpContext context, byte[] buffer)
     {

@@ -9,17 +9,20 @@ using Microsoft.Extensions.Options;
 using Woodcutter.Gameplay;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.Http;
+using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server;
 
 /// <summary>
-/// Serves the balance document the game fetches at start-up. Runs on its own
+/// Serves the balance document the game fetches at start-up: the live version of the
+/// live-operations store, which the document file seeds. Runs on its own
 /// (<c>dotnet run --project src/Server</c>) or inside the game's process.
 /// </summary>
 /// <remarks>
-/// Q: Why is the document checked before the server listens?
+/// Q: Why is the store opened before the server listens?
 /// A: A server that answers with a document the game would refuse only moves the failure to
-///    every player's loading screen; refusing to start shows it to whoever deploys it.
+///    every player's loading screen; an empty store is seeded from the file, checked by the
+///    game's own validator, and a refusal stops the start where whoever deploys it sees it.
 /// Q: Why Kestrel on its own, without a host?
 /// A: When embedded, the server must read only the options it is given (not the game's settings,
 ///    environment or command line) and must not take over Ctrl+C or the console; and a generic
@@ -38,13 +41,15 @@ public sealed class ConfigServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping;
     private bool _disposed;
 
-    private ConfigServer(KestrelServer kestrel, CancellationTokenSource stopping, Uri baseUrl, string documentPath, AdServiceState adService)
+    private ConfigServer(KestrelServer kestrel, CancellationTokenSource stopping, Uri baseUrl, string documentPath, AdServiceState adService, ILiveOpsStore store, CollectorEndpoint collector)
     {
         _kestrel = kestrel;
         _stopping = stopping;
         AdService = adService;
         BaseUrl = baseUrl;
         DocumentPath = documentPath;
+        Store = store;
+        Collector = collector;
     }
 
     /// <summary>The address the server answers on (scheme, host and the real port when port 0 was asked for); combine it with <see cref="DocumentRoute"/>.</summary>
@@ -54,15 +59,19 @@ public sealed class ConfigServer : IAsyncDisposable
     public AdServiceState AdService { get; }
 
     /// <summary>What the SDK layers have sent to this server, counted per SDK.</summary>
-    public CollectorEndpoint Collector { get; private init; } = new();
+    public CollectorEndpoint Collector { get; }
 
-    /// <summary>The full path of the document being served.</summary>
+    /// <summary>The published balance versions and the collected events; open while the server runs, closed by <see cref="DisposeAsync"/>.</summary>
+    public ILiveOpsStore Store { get; }
+
+    /// <summary>The full path of the document file that seeds an empty store.</summary>
     public string DocumentPath { get; }
 
     /// <summary>Checks the balance document and starts listening.</summary>
-    /// <exception cref="ConfigDocumentRejectedException">The document cannot be read or is not fit for play.</exception>
-    /// <exception cref="ArgumentException">The address or port setting is unusable, or the document setting names no regular file.</exception>
+    /// <exception cref="ConfigDocumentRejectedException">The store is empty and the document cannot be read or is not fit for play.</exception>
+    /// <exception cref="ArgumentException">The address, port or max-age setting is unusable, or the document setting names no regular file.</exception>
     /// <exception cref="IOException">The address cannot be bound, for example because the port is taken.</exception>
+    /// <exception cref="System.Data.Common.DbException">The store cannot be reached or migrated.</exception>
     public static async Task<ConfigServer> StartAsync(ServerOptions options, ILoggerFactory? loggerFactory = null, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -74,35 +83,43 @@ public sealed class ConfigServer : IAsyncDisposable
             throw new ArgumentException($"{ServerOptions.DocumentPathKey} must name a regular file, and {documentPath} is {kind}");
         }
 
-        byte[] document = await ReadCheckedDocumentAsync(documentPath, cancellationToken).ConfigureAwait(false);
+        int maxAge = options.CheckedMaxAge();
 
         loggerFactory ??= NullLoggerFactory.Instance;
+        ILiveOpsStore store = await LiveOpsStores.OpenAsync(options.LiveOps, BalanceSeed.FromFile(documentPath), loggerFactory, cancellationToken: cancellationToken).ConfigureAwait(false);
         var stopping = new CancellationTokenSource();
-        var adService = new AdServiceState(options.AdService);
-        var collector = new CollectorEndpoint(loggerFactory.CreateLogger<CollectorEndpoint>());
-        var routes = new RouteTable();
-        ServerRoutes.Map(routes, document, adService, options.Tracking, collector, stopping.Token);
-
-        var kestrelOptions = new KestrelServerOptions();
-        kestrelOptions.Listen(address, port);
-        var transport = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggerFactory);
-        var kestrel = new KestrelServer(Options.Create(kestrelOptions), transport, loggerFactory);
+        KestrelServer? kestrel = null;
         try
         {
+            var adService = new AdServiceState(options.AdService);
+            var collector = new CollectorEndpoint(store, loggerFactory.CreateLogger<CollectorEndpoint>());
+            var routes = new RouteTable();
+            ServerRoutes.Map(routes, new BalanceDocumentEndpoint(store, maxAge), adService, options.Tracking, collector, stopping.Token);
+
+            var kestrelOptions = new KestrelServerOptions();
+            kestrelOptions.Listen(address, port);
+            var transport = new SocketTransportFactory(Options.Create(new SocketTransportOptions()), loggerFactory);
+            kestrel = new KestrelServer(Options.Create(kestrelOptions), transport, loggerFactory);
             await kestrel.StartAsync(new ServerApplication(routes), cancellationToken).ConfigureAwait(false);
+
+            string bound = kestrel.Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var server = new ConfigServer(kestrel, stopping, new Uri(bound), documentPath, adService, store, collector);
+            ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
+            logger.LogInformation(
+                "Config server listening on {BaseUrl}, serving balance version {Version} of {Store} at {Route}",
+                server.BaseUrl,
+                store.Live.Number,
+                store.Description,
+                DocumentRoute);
+            return server;
         }
         catch
         {
-            kestrel.Dispose();
+            kestrel?.Dispose();
             stopping.Dispose();
+            await store.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-
-        string bound = kestrel.Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        var server = new ConfigServer(kestrel, stopping, new Uri(bound), documentPath, adService) { Collector = collector };
-        ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
-        logger.LogInformation("Config server listening on {BaseUrl}, serving {DocumentPath} at {Route}", server.BaseUrl, documentPath, DocumentRoute);
-        return server;
     }
 
     /// <summary>Stops listening and releases the port.</summary>
@@ -120,33 +137,8 @@ public sealed class ConfigServer : IAsyncDisposable
         await _kestrel.StopAsync(CancellationToken.None).ConfigureAwait(false);
         _kestrel.Dispose();
         _stopping.Dispose();
-    }
 
-    private static async Task<byte[]> ReadCheckedDocumentAsync(string path, CancellationToken cancellationToken)
-    {
-        byte[] bytes;
-        try
-        {
-            var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 4096, useAsync: true);
-            await using (file.ConfigureAwait(false))
-            {
-                // The game refuses a larger document unread; serving one would only fail every start.
-                if (file.Length > ConfigDocumentValidator.MaxDocumentBytes)
-                {
-                    throw new ConfigDocumentRejectedException(path, [ConfigDocumentValidator.TooLarge()]);
-                }
-
-                bytes = new byte[file.Length];
-                await file.ReadExactlyAsync(bytes, cancellationToken).ConfigureAwait(false);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new ConfigDocumentRejectedException(path, [$"the file cannot be read: {ex.Message}"]);
-        }
-
-        // The game decodes and checks what it fetches by the same rule, so what is served here plays there.
-        ConfigValidationResult result = ConfigDocumentValidator.Validate(bytes);
-        return result.IsValid ? bytes : throw new ConfigDocumentRejectedException(path, result.Reasons);
+        // Last: a request still answering may be writing its events.
+        await Store.DisposeAsync().ConfigureAwait(false);
     }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Net.Sockets;
 
 namespace Woodcutter.Server;
@@ -47,6 +48,11 @@ internal static class ServerCommand
         catch (Exception ex) when (ex is ArgumentException or IOException)
         {
             logger.LogError("The config server cannot start: {Message}", ex.Message);
+            return ExitRefused;
+        }
+        catch (DbException ex)
+        {
+            logger.LogError("The config server cannot start: the live-operations store cannot be opened: {Message}", ex.Message);
             return ExitRefused;
         }
         catch (SocketException ex)

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 
 using Woodcutter.Server.Ads;
+using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server;
 
@@ -11,6 +12,10 @@ public sealed class ServerOptions
     public const string AddressKey = "Server:Address";
     public const string PortKey = "Server:Port";
     public const string DocumentPathKey = "Config:DocumentPath";
+    public const string MaxAgeSecondsKey = "Config:MaxAgeSeconds";
+
+    /// <summary>The longest <see cref="MaxAgeSeconds"/> accepted: a day, so a cache never keeps a bad balance for longer.</summary>
+    public const int MaxMaxAgeSeconds = 86_400;
 
     /// <summary>The IP address to listen on; loopback unless a setting says otherwise.</summary>
     public string Address { get; set; } = "127.0.0.1";
@@ -21,6 +26,12 @@ public sealed class ServerOptions
     /// <summary>The balance document file; empty for the one shipped beside the server. Relative paths start at the working directory.</summary>
     public string? DocumentPath { get; set; }
 
+    /// <summary>How long a cache or the game may reuse the document without asking again (<c>Cache-Control: max-age</c>).</summary>
+    public int MaxAgeSeconds { get; set; } = 60;
+
+    /// <summary>Where the published versions and the collected events are kept (<c>ConnectionStrings:LiveOps</c>, <c>LiveOps:*</c>).</summary>
+    public LiveOpsOptions LiveOps { get; set; } = new();
+
     /// <summary>How the test-ad service behaves (<c>AdService:*</c> settings).</summary>
     public AdServiceOptions AdService { get; set; } = new();
     /// <summary>What the tracking endpoint answers.</summary>
@@ -29,8 +40,8 @@ public sealed class ServerOptions
     /// <summary>The balance document shipped with the server.</summary>
     public static string DefaultDocumentPath => Path.Combine(AppContext.BaseDirectory, "Data", "config_def0.1.0.json");
 
-    /// <summary>Reads <c>Server:Address</c>, <c>Server:Port</c>, <c>Config:DocumentPath</c> and the <c>AdService:*</c> settings; absent ones keep their defaults.</summary>
-    /// <exception cref="ArgumentException">The port is not a whole number, or an ad-service setting is unusable.</exception>
+    /// <summary>Reads <c>Server:Address</c>, <c>Server:Port</c>, <c>Config:*</c>, the live-operations and the <c>AdService:*</c> settings; absent ones keep their defaults.</summary>
+    /// <exception cref="ArgumentException">The port or max-age is not a whole number in range, or an ad-service or live-operations setting is unusable.</exception>
     public static ServerOptions FromConfiguration(IConfiguration configuration)
     {
         ArgumentNullException.ThrowIfNull(configuration);
@@ -48,6 +59,14 @@ public sealed class ServerOptions
         }
 
         options.DocumentPath = configuration[DocumentPathKey];
+        if (configuration[MaxAgeSecondsKey] is { Length: > 0 } maxAge)
+        {
+            options.MaxAgeSeconds = int.TryParse(maxAge, NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) && seconds <= MaxMaxAgeSeconds
+                ? seconds
+                : throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{MaxAgeSecondsKey} must be a whole number of seconds from 0 to {MaxMaxAgeSeconds}, not \"{maxAge}\""));
+        }
+
+        options.LiveOps = LiveOpsOptions.FromConfiguration(configuration);
         options.AdService = AdServiceOptions.FromConfiguration(configuration);
         options.Tracking = TrackingOptions.FromConfiguration(configuration);
         return options;
@@ -62,6 +81,11 @@ public sealed class ServerOptions
         Port is >= IPEndPoint.MinPort and <= IPEndPoint.MaxPort
             ? Port
             : throw new ArgumentException($"{PortKey} must be from 0 to 65535, not {Port.ToString(CultureInfo.InvariantCulture)}");
+
+    internal int CheckedMaxAge() =>
+        MaxAgeSeconds is >= 0 and <= MaxMaxAgeSeconds
+            ? MaxAgeSeconds
+            : throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{MaxAgeSecondsKey} must be from 0 to {MaxMaxAgeSeconds}, not {MaxAgeSeconds}"));
 
     internal string ResolvedDocumentPath() =>
         string.IsNullOrWhiteSpace(DocumentPath) ? DefaultDocumentPath : Path.GetFullPath(DocumentPath);

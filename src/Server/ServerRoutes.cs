@@ -13,9 +13,9 @@ namespace Woodcutter.Server;
 /// </remarks>
 internal static class ServerRoutes
 {
-    public static void Map(RouteTable routes, byte[] document, AdServiceState adService, TrackingOptions tracking, CollectorEndpoint collector, CancellationToken stopping)
+    public static void Map(RouteTable routes, BalanceDocumentEndpoint document, AdServiceState adService, TrackingOptions tracking, CollectorEndpoint collector, CancellationToken stopping)
     {
-        routes.MapGet(ConfigServer.DocumentRoute, context => Respond.Bytes(context, document, "application/json; charset=utf-8"));
+        document.Map(routes);
         routes.MapGet(ConfigServer.HealthRoute, Respond.Fixed("ok", "text/plain; charset=utf-8"));
         AdServiceEndpoints.Map(routes, adService, stopping);
         TrackingEndpoint.Map(routes, tracking);

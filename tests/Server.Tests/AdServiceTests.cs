@@ -1,3 +1,4 @@
+using Woodcutter.TestSupport;
 using System.Net;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
@@ -10,7 +11,13 @@ public sealed class AdServiceTests : IDisposable
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
 
-    public void Dispose() => _http.Dispose();
+    private readonly TempFolder _folder = new();
+
+    public void Dispose()
+    {
+        _http.Dispose();
+        _folder.Dispose();
+    }
 
     [Theory]
     [InlineData(1.0, 0.0, 6, 6, 6)]
@@ -103,8 +110,8 @@ public sealed class AdServiceTests : IDisposable
         Assert.Contains(key, error.Message, StringComparison.Ordinal);
     }
 
-    private static Task<ConfigServer> Start(AdServiceOptions ads) =>
-        ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0, AdService = ads });
+    private Task<ConfigServer> Start(AdServiceOptions ads) =>
+        ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0, AdService = ads, LiveOps = FreshStore.In(_folder) });
 
     private async Task<JsonDocument> Json(ConfigServer server, string path)
     {

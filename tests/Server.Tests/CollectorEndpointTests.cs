@@ -3,13 +3,26 @@ using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Woodcutter.Server.Http;
+using Woodcutter.Server.LiveOps;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
 
-/// <summary>The collector's post, run on a request object without a server: what it counts, what it reads into, how it ends.</summary>
-public sealed class CollectorEndpointTests
+/// <summary>The collector's post, run on a request object without a server, over an SQLite store: what it stores and counts, what it reads into, how it ends.</summary>
+public sealed class CollectorEndpointTests : IAsyncLifetime
 {
+    private readonly TempFolder _folder = new();
+    private ILiveOpsStore _store = null!;
+
+    public async Task InitializeAsync() =>
+        _store = await LiveOpsStores.OpenAsync(FreshStore.In(_folder), BalanceSeed.FromFile(ServerOptions.DefaultDocumentPath));
+
+    public async Task DisposeAsync()
+    {
+        await _store.DisposeAsync();
+        _folder.Dispose();
+    }
+
     public static TheoryData<string, bool, long, long> Batches => new()
     {
         // body, accepted, events, identifying
@@ -28,12 +41,14 @@ public sealed class CollectorEndpointTests
 
     [Theory]
     [MemberData(nameof(Batches))]
-    public void A_batch_is_an_array_of_event_objects_and_identifies_by_the_events_own_fields(string body, bool accepted, long events, long identifying)
+    public async Task A_batch_is_an_array_of_event_objects_and_identifies_by_the_events_own_fields(string body, bool accepted, long events, long identifying)
     {
-        var collector = new CollectorEndpoint();
+        var collector = new CollectorEndpoint(_store);
 
-        Assert.Equal(accepted, collector.Accept("social", Encoding.UTF8.GetBytes(body)));
+        Assert.Equal(accepted, await collector.AcceptAsync("social", Encoding.UTF8.GetBytes(body)));
         Assert.Equal(accepted ? [new("social", (events, identifying))] : [], collector.Snapshot());
+        IReadOnlyDictionary<string, SdkEventCounts> stored = await _store.CountsAsync();
+        Assert.Equal(events == 0 ? [] : [new("social", new SdkEventCounts(events, identifying))], stored);
     }
 
     [Theory]
@@ -42,7 +57,7 @@ public sealed class CollectorEndpointTests
     public async Task A_post_is_read_into_a_pooled_buffer_up_to_the_limit_and_the_buffer_goes_back(int overLimit, int status)
     {
         var pool = new CountingPool();
-        var collector = new CollectorEndpoint(buffers: pool);
+        var collector = new CollectorEndpoint(_store, buffers: pool);
         var context = Post("/collect/social", new MemoryStream(Batch(CollectorEndpoint.MaxBodyBytes + overLimit)));
 
         await Dispatch(collector, context);
@@ -66,7 +81,7 @@ public sealed class CollectorEndpointTests
     {
         var log = new RecordingLogger();
         var pool = new CountingPool();
-        var collector = new CollectorEndpoint(log, pool);
+        var collector = new CollectorEndpoint(_store, log, pool);
         var context = Post("/collect/social", new FailingStream(Encoding.UTF8.GetBytes("[{\"name\":"), leaving));
 
         await Dispatch(collector, context);
@@ -76,6 +91,7 @@ public sealed class CollectorEndpointTests
         Assert.Contains(leaving.Message, line.Message, StringComparison.Ordinal);
         Assert.Equal(pool.RentedLengths.Count, pool.Returned);
         Assert.Empty(collector.Snapshot());
+        Assert.Empty(await _store.CountsAsync());
     }
 
     private static Task Dispatch(CollectorEndpoint collector, HttpContext context)

@@ -28,7 +28,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     [Fact]
     public async Task ServesTheShippedDocumentAsItIsOnDisk()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         using HttpResponseMessage response = await _http.GetAsync(new Uri(_server.BaseUrl, ConfigServer.DocumentRoute));
 
@@ -43,7 +43,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     [Fact]
     public async Task AnswersHealthAndNothingElse()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         Assert.Equal("ok", await _http.GetStringAsync(new Uri(_server.BaseUrl, ConfigServer.HealthRoute)));
         foreach (string path in new[] { "/", "/velmorandix/", "/velmorandix/config_def0.1.1.json", "/Data/config_def0.1.0.json" })
@@ -56,7 +56,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     [Fact]
     public async Task ServesThePrivacyPageTheGameOpensByDefault()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         foreach (string path in new[] { PrivacyPage.Route, PrivacyPage.RouteWithoutSlash })
         {
@@ -73,7 +73,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
         string shipped = await File.ReadAllTextAsync(ServerOptions.DefaultDocumentPath);
         string path = WriteTemp(shipped.Replace("\"default 0.1.0\"", "\"other\"", StringComparison.Ordinal));
 
-        _server = await ConfigServer.StartAsync(new ServerOptions { DocumentPath = path });
+        _server = await ConfigServer.StartAsync(new ServerOptions { DocumentPath = path, LiveOps = FreshStore.In(_folder) });
 
         string served = await _http.GetStringAsync(new Uri(_server.BaseUrl, ConfigServer.DocumentRoute));
         Assert.Contains("\"other\"", served, StringComparison.Ordinal);
@@ -99,7 +99,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
         string path = content is null ? _folder.File("absent.json") : WriteTemp(content);
 
         ConfigDocumentRejectedException refused = await Assert.ThrowsAsync<ConfigDocumentRejectedException>(
-            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path }));
+            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path, LiveOps = FreshStore.In(_folder) }));
 
         Assert.Equal(path, refused.DocumentPath);
         Assert.Contains(refused.Reasons, r => r.Contains(reason, StringComparison.Ordinal));
@@ -115,7 +115,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
         await File.WriteAllBytesAsync(path, NotUtf8(shipped));
 
         ConfigDocumentRejectedException refused = await Assert.ThrowsAsync<ConfigDocumentRejectedException>(
-            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path }));
+            () => ConfigServer.StartAsync(new ServerOptions { DocumentPath = path, LiveOps = FreshStore.In(_folder) }));
 
         Assert.Equal([ConfigDocumentValidator.NotUtf8], refused.Reasons);
     }

@@ -18,7 +18,7 @@ public sealed partial class ServerCommandTests
         await File.WriteAllTextAsync(path, "{ \"Weapons\": [ {}, {}, {}, {}, {} ], \"Trees\": [] }");
         var log = new RecordingLogger();
 
-        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None);
+        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0", StoreIn(folder)], log, CancellationToken.None);
 
         Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains($"The balance document {path} is refused", log.Text, StringComparison.Ordinal);
@@ -34,9 +34,10 @@ public sealed partial class ServerCommandTests
     [InlineData("--Server:Address=192.0.2.1", "cannot listen on 192.0.2.1 port 5080")] // a documentation address: never this machine's
     public async Task UnusableSettingsAndAddressesStopWithAClearMessage(string setting, string message)
     {
+        using var folder = new TempFolder();
         var log = new RecordingLogger();
 
-        int exit = await ServerCommand.RunAsync([setting], log, CancellationToken.None);
+        int exit = await ServerCommand.RunAsync([setting, StoreIn(folder)], log, CancellationToken.None);
 
         Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains(message, log.Text, StringComparison.Ordinal);
@@ -61,7 +62,7 @@ public sealed partial class ServerCommandTests
 
         var log = new RecordingLogger();
 
-        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0"], log, CancellationToken.None).WaitAsync(Generous);
+        int exit = await ServerCommand.RunAsync([$"--Config:DocumentPath={path}", "--Server:Port=0", StoreIn(folder)], log, CancellationToken.None).WaitAsync(Generous);
 
         Assert.Equal(ServerCommand.ExitRefused, exit);
         var line = Assert.Single(log.Lines);
@@ -74,9 +75,10 @@ public sealed partial class ServerCommandTests
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
         int port = ((IPEndPoint)taken.LocalEndpoint).Port;
+        using var folder = new TempFolder();
         var log = new RecordingLogger();
 
-        int exit = await ServerCommand.RunAsync([$"--Server:Port={port}"], log, CancellationToken.None);
+        int exit = await ServerCommand.RunAsync([$"--Server:Port={port}", StoreIn(folder)], log, CancellationToken.None);
 
         Assert.Equal(ServerCommand.ExitRefused, exit);
         Assert.Contains("The config server cannot start", log.Text, StringComparison.Ordinal);
@@ -85,9 +87,10 @@ public sealed partial class ServerCommandTests
     [Fact]
     public async Task ServesUntilStoppedThenExitsCleanly()
     {
+        using var folder = new TempFolder();
         var log = new RecordingLogger();
         using var stop = new CancellationTokenSource();
-        Task<int> run = ServerCommand.RunAsync(["--Server:Port=0"], log, stop.Token);
+        Task<int> run = ServerCommand.RunAsync(["--Server:Port=0", StoreIn(folder)], log, stop.Token);
 
         Uri baseUrl = await ListeningAddressAsync(log, run);
         using var http = new HttpClient { Timeout = Generous };
@@ -124,4 +127,7 @@ public sealed partial class ServerCommandTests
 
     [GeneratedRegex(@"listening on (http://\S+?),")]
     private static partial Regex ListeningLine();
+
+    /// <summary>The setting that puts the server's store in <paramref name="folder"/>.</summary>
+    private static string StoreIn(TempFolder folder) => $"--LiveOps:DataFolder={folder.Path}";
 }

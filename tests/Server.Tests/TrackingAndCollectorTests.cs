@@ -2,12 +2,14 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Configuration;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;
 
 public sealed class TrackingAndCollectorTests : IAsyncLifetime
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly TempFolder _folder = new();
     private ConfigServer? _server;
 
     public Task InitializeAsync() => Task.CompletedTask;
@@ -19,6 +21,8 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
         {
             await _server.DisposeAsync();
         }
+
+        _folder.Dispose();
     }
 
     [Theory]
@@ -30,6 +34,7 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
         var settings = new Dictionary<string, string?> { [TrackingOptions.SendMessageKey] = send, [TrackingOptions.MessageKey] = message };
         var options = ServerOptions.FromConfiguration(new ConfigurationBuilder().AddInMemoryCollection(settings).Build());
         options.Port = 0;
+        options.LiveOps = FreshStore.In(_folder);
         _server = await ConfigServer.StartAsync(options);
 
         foreach (var query in (string[])["?nocache=7", "?nocache=999&debug_area=FR", ""])
@@ -54,7 +59,7 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
     [Fact]
     public async Task The_collector_counts_events_and_those_that_identify_per_sdk_and_refuses_what_is_no_batch()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         Assert.Equal(HttpStatusCode.NoContent, await Post("social", "[{\"name\":\"a\",\"advertisingId\":\"x\"},{\"name\":\"b\",\"advertisingId\":\"\"}]"));
         Assert.Equal(HttpStatusCode.NoContent, await Post("social", "[{\"name\":\"c\",\"userId\":\"u\"}]"));
@@ -66,14 +71,22 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
         var counts = _server.Collector.Snapshot();
         Assert.Equal((3L, 2L), counts["social"]);
         Assert.Equal((1L, 0L), counts["gameanalytics"]);
+
+        // Every accepted event is in the store as it was sent, and the read of the counts is the store's.
+        var stored = await _server.Store.LatestEventsAsync(10);
+        Assert.Equal(["d", "c", "b", "a"], stored.Select(e => e.Name));
+        Assert.Equal("{\"name\":\"c\",\"userId\":\"u\"}", stored[1].Fields);
+        Assert.Equal([false, true, false, true], stored.Select(e => e.Identifying));
         using var read = JsonDocument.Parse(await _http.GetStringAsync(new Uri(_server.BaseUrl, CollectorEndpoint.Route)));
-        Assert.Equal(2, read.RootElement.GetProperty("social").GetProperty("identifying").GetInt64());
+        Assert.Equal(
+            """{"gameanalytics":{"events":1,"identifying":0},"social":{"events":3,"identifying":2}}""",
+            read.RootElement.GetRawText());
     }
 
     [Fact]
     public async Task The_collector_refuses_sdk_names_the_game_does_not_have_and_keeps_no_count_for_them()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         foreach (var sdk in CollectorEndpoint.SdkNames)
         {
@@ -91,7 +104,7 @@ public sealed class TrackingAndCollectorTests : IAsyncLifetime
     [Fact]
     public async Task The_terms_page_is_served()
     {
-        _server = await ConfigServer.StartAsync(new ServerOptions());
+        _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
         var page = await _http.GetStringAsync(new Uri(_server.BaseUrl, TermsPage.Route));
 

@@ -4,6 +4,7 @@ using Woodcutter.Dev;
 using Woodcutter.Save;
 using Woodcutter.Server;
 using Woodcutter.Server.Ads;
+using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.App.Settings;
 
@@ -49,6 +50,13 @@ internal static class SettingRules
         // The balance document is fetched from there: over https, so no one on the way can change it.
         [ConfigHostKey] = SettingRule.Checked(SecureAddress),
         [ServerOptions.DocumentPathKey] = SettingRule.Free(ServerChecks),
+        [ServerOptions.MaxAgeSecondsKey] = SettingRule.Free(ServerChecks),
+
+        // The embedded server's store: the SQLite file in the data folder's "server" folder unless these say otherwise.
+        [LiveOpsOptions.ConnectionStringKey] = SettingRule.Free("a PostgreSQL connection string the embedded server opens at start, refusing to start when it cannot; it may hold a password, so it is never logged"),
+        [LiveOpsOptions.DataFolderKey] = SettingRule.Free(ServerChecks),
+        [LiveOpsOptions.PollSecondsKey] = SettingRule.Free(ServerChecks),
+        [LiveOpsOptions.RetentionDaysKey] = SettingRule.Free(ServerChecks),
 
         // The embedded server always listens on a free loopback port; the standalone server checks these itself.
         [ServerOptions.AddressKey] = SettingRule.Free("the embedded server listens on loopback whatever it says"),

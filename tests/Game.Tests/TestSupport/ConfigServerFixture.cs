@@ -9,7 +9,7 @@ public sealed class ConfigServerFixture : IAsyncLifetime
 
     public string BaseUrl => _server!.BaseUrl.ToString();
 
-    public async Task InitializeAsync() => _server = await ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0 });
+    public async Task InitializeAsync() => _server = await ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0, LiveOps = TestServerStore.Fresh() });
 
     public async Task DisposeAsync()
     {

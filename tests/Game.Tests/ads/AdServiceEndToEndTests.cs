@@ -150,7 +150,7 @@ public sealed class AdServiceEndToEndTests
         private Task? _stopping;
 
         public Service(AdServiceOptions ads) =>
-            Server = Task.Run(() => ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0, AdService = ads })).GetAwaiter().GetResult();
+            Server = Task.Run(() => ConfigServer.StartAsync(new ServerOptions { Address = "127.0.0.1", Port = 0, AdService = ads, LiveOps = TestServerStore.Fresh() })).GetAwaiter().GetResult();
 
         public ConfigServer Server { get; }
 

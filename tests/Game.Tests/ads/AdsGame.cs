@@ -28,6 +28,7 @@ internal sealed class AdsGame : IDisposable
             Address = "127.0.0.1",
             Port = 0,
             AdService = new AdServiceOptions { FillRate = fillRate },
+            LiveOps = TestServerStore.Fresh(),
         }).GetAwaiter().GetResult();
         Run = new BootFixture();
         var url = _server.BaseUrl.ToString();

@@ -107,7 +107,7 @@ public sealed class LauncherEndToEndTests(ConfigServerFixture server) : IDisposa
 
     // Started and stopped off the game's main-thread context, which only frames pump.
     private static DisposableServer StartServer(bool sendMessage) =>
-        new(Task.Run(() => ConfigServer.StartAsync(new ServerOptions { Port = 0, Tracking = new TrackingOptions { SendMessage = sendMessage } })).GetAwaiter().GetResult());
+        new(Task.Run(() => ConfigServer.StartAsync(new ServerOptions { Port = 0, Tracking = new TrackingOptions { SendMessage = sendMessage }, LiveOps = TestServerStore.Fresh() })).GetAwaiter().GetResult());
 
     private T Until<T>(Func<T?> find, string what)
         where T : class
