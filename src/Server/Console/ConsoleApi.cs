@@ -274,6 +274,6 @@ internal sealed partial class ConsoleApi(ILiveOpsStore store, AdServiceState adS
 
     private static Task Error(HttpContext context, int status, string message) => Json(context, new ErrorAnswer(message), ConsoleJson.Default.ErrorAnswer, status);
 
-    [GeneratedRegex(@"^([A-Za-z]+(?:\[\d+\])?(?:\.[A-Za-z]+)?) ", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^([A-Z][A-Za-z]*(?:\[\d+\])?(?:\.[A-Za-z]+)?) ", RegexOptions.CultureInvariant)]
     private static partial Regex FieldPattern();
 }
