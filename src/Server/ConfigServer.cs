@@ -9,6 +9,7 @@ using Microsoft.Extensions.Options;
 using Woodcutter.Gameplay;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.Http;
+using Woodcutter.Server.LiveConsole;
 using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server;
@@ -41,8 +42,11 @@ public sealed class ConfigServer : IAsyncDisposable
     private readonly CancellationTokenSource _stopping;
     private bool _disposed;
 
-    private ConfigServer(KestrelServer kestrel, CancellationTokenSource stopping, Uri baseUrl, string documentPath, AdServiceState adService, ILiveOpsStore store, CollectorEndpoint collector)
+    private readonly IAsyncDisposable _console;
+
+    private ConfigServer(KestrelServer kestrel, CancellationTokenSource stopping, Uri baseUrl, string documentPath, AdServiceState adService, ILiveOpsStore store, CollectorEndpoint collector, IAsyncDisposable console)
     {
+        _console = console;
         _kestrel = kestrel;
         _stopping = stopping;
         AdService = adService;
@@ -89,12 +93,15 @@ public sealed class ConfigServer : IAsyncDisposable
         ILiveOpsStore store = await LiveOpsStores.OpenAsync(options.LiveOps, BalanceSeed.FromFile(documentPath), loggerFactory, cancellationToken: cancellationToken).ConfigureAwait(false);
         var stopping = new CancellationTokenSource();
         KestrelServer? kestrel = null;
+        IAsyncDisposable? console = null;
         try
         {
             var adService = new AdServiceState(options.AdService);
             var collector = new CollectorEndpoint(store, loggerFactory.CreateLogger<CollectorEndpoint>());
             var routes = new RouteTable();
             ServerRoutes.Map(routes, new BalanceDocumentEndpoint(store, maxAge), adService, options.Tracking, collector, stopping.Token);
+            options.Console.DataFolder = options.LiveOps.ResolvedDataFolder;
+            console = ConsoleRoutes.Map(routes, store, adService, options.Console, loggerFactory);
 
             var kestrelOptions = new KestrelServerOptions();
             kestrelOptions.Listen(address, port);
@@ -103,7 +110,7 @@ public sealed class ConfigServer : IAsyncDisposable
             await kestrel.StartAsync(new ServerApplication(routes), cancellationToken).ConfigureAwait(false);
 
             string bound = kestrel.Features.Get<IServerAddressesFeature>()!.Addresses.First();
-            var server = new ConfigServer(kestrel, stopping, new Uri(bound), documentPath, adService, store, collector);
+            var server = new ConfigServer(kestrel, stopping, new Uri(bound), documentPath, adService, store, collector, console);
             ILogger logger = loggerFactory.CreateLogger<ConfigServer>();
             logger.LogInformation(
                 "Config server listening on {BaseUrl}, serving balance version {Version} of {Store} at {Route}",
@@ -115,6 +122,11 @@ public sealed class ConfigServer : IAsyncDisposable
         }
         catch
         {
+            if (console is not null)
+            {
+                await console.DisposeAsync().ConfigureAwait(false);
+            }
+
             kestrel?.Dispose();
             stopping.Dispose();
             await store.DisposeAsync().ConfigureAwait(false);
@@ -137,6 +149,7 @@ public sealed class ConfigServer : IAsyncDisposable
         await _kestrel.StopAsync(CancellationToken.None).ConfigureAwait(false);
         _kestrel.Dispose();
         _stopping.Dispose();
+        await _console.DisposeAsync().ConfigureAwait(false); // stops a preview still running
 
         // Last: a request still answering may be writing its events.
         await Store.DisposeAsync().ConfigureAwait(false);

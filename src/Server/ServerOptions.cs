@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 
 using Woodcutter.Server.Ads;
+using Woodcutter.Server.LiveConsole;
 using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server;
@@ -31,6 +32,9 @@ public sealed class ServerOptions
 
     /// <summary>Where the published versions and the collected events are kept (<c>ConnectionStrings:LiveOps</c>, <c>LiveOps:*</c>).</summary>
     public LiveOpsOptions LiveOps { get; set; } = new();
+
+    /// <summary>The web console's settings (<c>Console:*</c>); its token file goes in the store's data folder.</summary>
+    public ConsoleOptions Console { get; set; } = new();
 
     /// <summary>How the test-ad service behaves (<c>AdService:*</c> settings).</summary>
     public AdServiceOptions AdService { get; set; } = new();
@@ -67,6 +71,7 @@ public sealed class ServerOptions
         }
 
         options.LiveOps = LiveOpsOptions.FromConfiguration(configuration);
+        options.Console = ConsoleOptions.FromConfiguration(configuration, dataFolder: "");
         options.AdService = AdServiceOptions.FromConfiguration(configuration);
         options.Tracking = TrackingOptions.FromConfiguration(configuration);
         return options;

@@ -35,9 +35,11 @@ public sealed class LiveOpsOptions
     /// <summary>Whether the store is PostgreSQL rather than the SQLite file.</summary>
     public bool UsesPostgres => !string.IsNullOrWhiteSpace(ConnectionString);
 
+    /// <summary>The data folder as set, or <see cref="DefaultDataFolder"/>.</summary>
+    public string ResolvedDataFolder => string.IsNullOrWhiteSpace(DataFolder) ? DefaultDataFolder : Path.GetFullPath(DataFolder);
+
     /// <summary>The SQLite file the store uses when no connection string is set.</summary>
-    public string SqlitePath =>
-        Path.Combine(string.IsNullOrWhiteSpace(DataFolder) ? DefaultDataFolder : Path.GetFullPath(DataFolder), SqliteFileName);
+    public string SqlitePath => Path.Combine(ResolvedDataFolder, SqliteFileName);
 
     /// <summary>Reads the <c>ConnectionStrings:LiveOps</c> and <c>LiveOps:*</c> settings; absent ones keep their defaults.</summary>
     /// <exception cref="ArgumentException">The poll interval is not a positive number of seconds, or the retention not a whole number of days.</exception>
