@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Woodcutter.Ads;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Input;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
