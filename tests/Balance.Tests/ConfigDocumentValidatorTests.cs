@@ -1,6 +1,6 @@
 using Woodcutter.Gameplay;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Balance.Tests;
 
 public sealed class ConfigDocumentValidatorTests
 {
