@@ -1,6 +1,6 @@
 using Woodcutter.Ads;
 using Woodcutter.Gameplay;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 

@@ -7,8 +7,8 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Server;
 using Woodcutter.Server.Ads;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.Tests.Save;
-using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Ads;

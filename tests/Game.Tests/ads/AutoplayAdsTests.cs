@@ -1,6 +1,6 @@
 using Woodcutter.Ads;
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 

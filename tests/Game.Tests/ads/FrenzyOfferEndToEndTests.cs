@@ -2,7 +2,7 @@ using Woodcutter.Ads;
 using Woodcutter.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Gameplay;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 

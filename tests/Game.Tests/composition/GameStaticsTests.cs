@@ -8,7 +8,7 @@ using System.Text.Json;
 using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine.Serialization;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Composition;
 

@@ -2,7 +2,7 @@ using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;

@@ -1,6 +1,6 @@
 using Woodcutter.Core;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 using Woodcutter.UI;
 

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Core;
 

@@ -1,7 +1,7 @@
 using Woodcutter.Core;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;

@@ -4,7 +4,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
 using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;

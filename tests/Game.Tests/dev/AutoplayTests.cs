@@ -6,7 +6,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Serialization;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Dev;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 

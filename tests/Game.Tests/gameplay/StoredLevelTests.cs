@@ -1,6 +1,6 @@
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 

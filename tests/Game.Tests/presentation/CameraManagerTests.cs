@@ -1,6 +1,6 @@
 using System.Numerics;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.Tests.UI;
 
 namespace Woodcutter.Tests.Presentation;

@@ -4,7 +4,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 

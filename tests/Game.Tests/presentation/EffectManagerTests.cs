@@ -4,7 +4,7 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 

@@ -3,7 +3,7 @@ using Woodcutter.Engine.Audio;
 using Woodcutter.Presentation;
 using Woodcutter.Presentation.Audio;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 

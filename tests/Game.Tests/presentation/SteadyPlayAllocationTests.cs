@@ -1,6 +1,6 @@
 using Woodcutter.Presentation;
 using Woodcutter.Presentation.Audio;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 

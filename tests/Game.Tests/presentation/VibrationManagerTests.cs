@@ -3,7 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 

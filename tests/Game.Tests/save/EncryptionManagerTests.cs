@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Save;
 

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Woodcutter.Core;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Save;

@@ -2,7 +2,7 @@ using Woodcutter.Ads;
 using Woodcutter.Engine.UI;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

@@ -4,7 +4,7 @@ using Woodcutter.Gameplay;
 using Woodcutter.Scenes;
 using Woodcutter.Scenes.UI;
 using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Core;
 using Woodcutter.Engine.UI;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

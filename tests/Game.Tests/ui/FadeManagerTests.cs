@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

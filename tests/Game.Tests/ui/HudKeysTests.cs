@@ -2,7 +2,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

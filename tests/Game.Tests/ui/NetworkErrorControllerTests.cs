@@ -1,5 +1,5 @@
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

@@ -3,7 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

@@ -10,7 +10,7 @@ using Woodcutter.Engine.Storage;
 using Woodcutter.TestSupport;
 using Woodcutter.Tests.Save;
 
-namespace Woodcutter.Tests.TestSupport;
+namespace Woodcutter.Tests.Fixtures;
 
 /// <summary>
 /// One run of the game as the executable puts it together, headless: a data folder (fresh unless
