@@ -33,7 +33,7 @@ public sealed class GameStaticsTests(ConfigServerFixture server)
     private const int CompareDepth = 4;
 
     [Fact]
-    public void EveryStaticFieldIsBackAtItsStartValueAfterTheReset()
+    public void Every_static_field_is_back_at_its_start_value_after_the_reset()
     {
         var fields = CheckedFields(typeof(GameStatics).Assembly).ToList();
         Assert.Contains(fields, f => f.Name == "Instance"); // the managers' fields are found

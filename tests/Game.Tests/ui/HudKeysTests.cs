@@ -15,7 +15,7 @@ public sealed class HudKeysTests(ConfigServerFixture server) : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void KeysWorkTheControlsOnlyWhilePlayWaitsForThem()
+    public void Keys_work_the_controls_only_while_play_waits_for_them()
     {
         _run.Boot(server.BaseUrl);
         _run.RunUntilStatus(GameStatus.PLAY);
