@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
 using Woodcutter.App.Logging;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;

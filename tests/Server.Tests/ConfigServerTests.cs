@@ -26,7 +26,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ServesTheShippedDocumentAsItIsOnDisk()
+    public async Task Serves_the_shipped_document_as_it_is_on_disk()
     {
         _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
@@ -41,7 +41,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task AnswersHealthAndNothingElse()
+    public async Task Answers_health_and_nothing_else()
     {
         _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
@@ -54,7 +54,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ServesThePrivacyPageTheGameOpensByDefault()
+    public async Task Serves_the_privacy_page_the_game_opens_by_default()
     {
         _server = await ConfigServer.StartAsync(new ServerOptions { LiveOps = FreshStore.In(_folder) });
 
@@ -68,7 +68,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task ServesTheDocumentTheSettingNames()
+    public async Task Serves_the_document_the_setting_names()
     {
         string shipped = await File.ReadAllTextAsync(ServerOptions.DefaultDocumentPath);
         string path = WriteTemp(shipped.Replace("\"default 0.1.0\"", "\"other\"", StringComparison.Ordinal));
@@ -94,7 +94,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public async Task RefusesToStartOnADocumentThatWouldBreakPlay(string? content, string reason)
+    public async Task Refuses_to_start_on_a_document_that_would_break_play(string? content, string reason)
     {
         string path = content is null ? _folder.File("absent.json") : WriteTemp(content);
 
@@ -107,7 +107,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task RefusesADocumentThatIsNotUtf8()
+    public async Task Refuses_a_document_that_is_not_UTF8()
     {
         // The shipped document with one byte that no UTF-8 text holds, inside a string: still JSON to a lenient reader.
         byte[] shipped = await File.ReadAllBytesAsync(ServerOptions.DefaultDocumentPath);
@@ -129,7 +129,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void EmbeddedServerLeavesTheConsoleToItsHost()
+    public void Embedded_server_leaves_the_console_to_its_host()
     {
         // Inside the game's process, Ctrl+C belongs to the game: the server builds no host (neither
         // ASP.NET's web application nor the generic one), whose console lifetime would take it.
@@ -139,7 +139,7 @@ public sealed class ConfigServerTests : IAsyncLifetime
     }
 
     [Fact]
-    public void TheServerDoesNotDependOnTheGame() =>
+    public void The_server_does_not_depend_on_the_game() =>
         Assert.DoesNotContain(typeof(ConfigServer).Assembly.GetReferencedAssemblies(), name => name.Name == "Woodcutter.Game");
 
     private string WriteTemp(string content)

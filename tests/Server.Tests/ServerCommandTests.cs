@@ -11,7 +11,7 @@ public sealed partial class ServerCommandTests
     private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
 
     [Fact]
-    public async Task RefusedDocumentStopsWithItsReasonsAndAFailingExitCode()
+    public async Task Refused_document_stops_with_its_reasons_and_a_failing_exit_code()
     {
         using var folder = new TempFolder();
         string path = folder.File("config.json");
@@ -32,7 +32,7 @@ public sealed partial class ServerCommandTests
     [InlineData("--Server:Port=70000", "Server:Port must be from 0 to 65535")]
     [InlineData("--Server:Address=localhost", "Server:Address must be an IP address")]
     [InlineData("--Server:Address=192.0.2.1", "cannot listen on 192.0.2.1 port 5080")] // a documentation address: never this machine's
-    public async Task UnusableSettingsAndAddressesStopWithAClearMessage(string setting, string message)
+    public async Task Unusable_settings_and_addresses_stop_with_a_clear_message(string setting, string message)
     {
         using var folder = new TempFolder();
         var log = new RecordingLogger();
@@ -46,7 +46,7 @@ public sealed partial class ServerCommandTests
     [Theory]
     [InlineData("fifo", "a named pipe (FIFO)")] // opening one would wait for a writer for ever
     [InlineData("/dev/null", "a device")]
-    public async Task DocumentPathThatIsNoRegularFileStopsWithOneLine(string kind, string described)
+    public async Task Document_path_that_is_no_regular_file_stops_with_one_line(string kind, string described)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -70,7 +70,7 @@ public sealed partial class ServerCommandTests
     }
 
     [Fact]
-    public async Task TakenPortStopsWithAClearMessage()
+    public async Task Taken_port_stops_with_a_clear_message()
     {
         using var taken = new TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -85,7 +85,7 @@ public sealed partial class ServerCommandTests
     }
 
     [Fact]
-    public async Task ServesUntilStoppedThenExitsCleanly()
+    public async Task Serves_until_stopped_then_exits_cleanly()
     {
         using var folder = new TempFolder();
         var log = new RecordingLogger();

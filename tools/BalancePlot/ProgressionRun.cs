@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging.Abstractions;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;

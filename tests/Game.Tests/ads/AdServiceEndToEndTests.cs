@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Server;
 using Woodcutter.Server.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Ads;

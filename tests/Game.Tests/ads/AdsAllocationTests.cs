@@ -1,6 +1,6 @@
 using Woodcutter.Ads;
 using Woodcutter.Gameplay;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 
@@ -8,7 +8,7 @@ namespace Woodcutter.Tests.Ads;
 public sealed class AdsAllocationTests
 {
     [Fact]
-    public void PlayUnderTheBannerAndThroughTheCountdownAllocatesNothing()
+    public void Play_under_the_banner_and_through_the_countdown_allocates_nothing()
     {
         using var game = new AdsGame().PlayToTheWoodView();
         game.Until(() => game.Sdk.IsBannerShown(AppConfigReader.Instance.AppLovinBannerAdUnitId), "the banner on screen");

@@ -1,13 +1,14 @@
 using System.Text.Json;
 using Woodcutter.Ads;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Input;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Server;
 using Woodcutter.Server.Ads;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.Tests.Save;
-using Woodcutter.Tests.TestSupport;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Ads;

@@ -4,7 +4,7 @@ using Woodcutter.Engine;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Resources;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Ads;

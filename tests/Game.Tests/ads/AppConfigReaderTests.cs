@@ -1,7 +1,7 @@
 using Woodcutter.Ads;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.Resources;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 

@@ -1,6 +1,6 @@
 using Woodcutter.Ads;
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 
@@ -8,7 +8,7 @@ namespace Woodcutter.Tests.Ads;
 public sealed class AutoplayAdsTests
 {
     [Fact]
-    public void TwoHundredCountedSecondsOfAutoplayCloseEveryAdvertAndTheReportAgreesWithTheService()
+    public void Two_hundred_counted_seconds_of_autoplay_close_every_advert_and_the_report_agrees_with_the_service()
     {
         using var game = new AdsGame(autoplay: true);
         game.Run.RunUntilStatus(GameStatus.PLAY);

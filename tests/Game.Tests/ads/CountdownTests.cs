@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Ads;
 using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 
@@ -33,7 +33,7 @@ public sealed class CountdownTests : IDisposable
     [InlineData(86.9f, "3")]
     [InlineData(87.9f, "2")]
     [InlineData(88.95f, "1")]
-    public void TheCountdownShowsTheSecondsLeftFromEightySevenOn(float count, string? shown)
+    public void The_countdown_shows_the_seconds_left_from_eighty_seven_on(float count, string? shown)
     {
         Overlay.lateStartOperated = true;
         Overlay.forInterstitialTimeCount = count;
@@ -47,7 +47,7 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
-    public void NothingIsCountedBeforeTheTimerIsOnNorWhileAnAdvertIsUpOrTimeIsFrozen()
+    public void Nothing_is_counted_before_the_timer_is_on_nor_while_an_advert_is_up_or_time_is_frozen()
     {
         _run.Host.RunFrames(6000);
         Assert.Equal(0f, Overlay.forInterstitialTimeCount);
@@ -72,7 +72,7 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
-    public void AnAttemptWithNothingReadyShowsNothingAndCountsAgainFromZero()
+    public void An_attempt_with_nothing_ready_shows_nothing_and_counts_again_from_zero()
     {
         Overlay.lateStartOperated = true;
         Overlay.forInterstitialTimeCount = 89.99f;
@@ -92,7 +92,7 @@ public sealed class CountdownTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AShownInterstitialFreezesTheGameUntilItClosesOrFailsAndCountingStartsAgain(bool closes)
+    public void A_shown_interstitial_freezes_the_game_until_it_closes_or_fails_and_counting_starts_again(bool closes)
     {
         _run.Sdk.InterstitialReady = true;
         Overlay.lateStartOperated = true;
@@ -127,7 +127,7 @@ public sealed class CountdownTests : IDisposable
     }
 
     [Fact]
-    public void OneFullScreenAdvertAtATimeTheGameRunsOnlyWhenNoneIsUp()
+    public void One_full_screen_advert_at_a_time_the_game_runs_only_when_none_is_up()
     {
         // A rewarded advert is up: the attempt at 90 seconds is skipped like one that is not ready.
         _run.Sdk.RewardedReady = true;

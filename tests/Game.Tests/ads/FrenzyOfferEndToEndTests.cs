@@ -2,7 +2,7 @@ using Woodcutter.Ads;
 using Woodcutter.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Gameplay;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 
@@ -13,7 +13,7 @@ public sealed class FrenzyOfferEndToEndTests
     private static Berserk Mode => (Berserk)BootFixture.Machine.ModeOf(GameStatus.BERSERK);
 
     [Fact]
-    public void WatchingToTheEndStartsAFrenzyWhoseAttacksScoreHitsAndClosingEarlyStartsNone()
+    public void Watching_to_the_end_starts_a_frenzy_whose_attacks_score_hits_and_closing_early_starts_none()
     {
         using var game = new AdsGame(rewardedSeconds: 3f, closeAfterSeconds: 1f).PlayToTheWoodView();
         var host = game.Host;
@@ -86,7 +86,7 @@ public sealed class FrenzyOfferEndToEndTests
     }
 
     [Fact]
-    public void WithNoFillTheOfferStaysOpenAndTheGameRunsAtNormalSpeed()
+    public void With_no_fill_the_offer_stays_open_and_the_game_runs_at_normal_speed()
     {
         using var game = new AdsGame(fillRate: 0d).PlayToTheWoodView();
         var host = game.Host;

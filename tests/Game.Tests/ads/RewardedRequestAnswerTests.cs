@@ -1,5 +1,5 @@
 using Woodcutter.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Ads;
 

@@ -2,7 +2,7 @@ using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;
@@ -11,7 +11,7 @@ namespace Woodcutter.Tests.Core;
 public sealed class IngameTests(ConfigServerFixture server)
 {
     [Fact]
-    public void AFirstRunOpensTheTutorialAndStoresItsEnd()
+    public void A_first_run_opens_the_tutorial_and_stores_its_end()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.RunUntilStatus(GameStatus.PLAY);
@@ -30,7 +30,7 @@ public sealed class IngameTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void SettingsAndAViewChangeInOneFrameOpenTheMenuAndFlyAfterIt()
+    public void Settings_and_a_view_change_in_one_frame_open_the_menu_and_fly_after_it()
     {
         using var run = Playing();
         Ingame.paused = true;
@@ -55,7 +55,7 @@ public sealed class IngameTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void SettingsAndTheBerserkOfferInOneFrameOpenOnlyTheOffer()
+    public void Settings_and_the_berserk_offer_in_one_frame_open_only_the_offer()
     {
         using var run = Playing();
         Ingame.paused = true;
@@ -71,7 +71,7 @@ public sealed class IngameTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void NoGameplayStepRunsDuringAFlight()
+    public void No_gameplay_step_runs_during_a_flight()
     {
         using var run = Playing();
         Ingame.currentMode = 2;

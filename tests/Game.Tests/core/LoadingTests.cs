@@ -1,6 +1,6 @@
 using Woodcutter.Core;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 using Woodcutter.UI;
 
@@ -13,7 +13,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     private const float ReadyGauge = 0.9f / 0.89f;
 
     [Fact]
-    public void KeepsTheLoadingScreenUpAFullSecondAfterTheFadeIn()
+    public void Keeps_the_loading_screen_up_a_full_second_after_the_fade_in()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
@@ -41,7 +41,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void GaugeShowsTheSmallerOfLoadAndTimerUnclamped()
+    public void Gauge_shows_the_smaller_of_load_and_timer_unclamped()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");
@@ -68,7 +68,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ASlowSceneLoadHoldsTheGaugeAndTheSwitchToMainPastTheSecond()
+    public void A_slow_scene_load_holds_the_gauge_and_the_switch_to_main_past_the_second()
     {
         // The scene needs 240 frames (4 s) to reach 0.9; the fade-in and the second are over by about
         // frame 95, the configuration well before. From then on the load alone sets the gauge.
@@ -107,7 +107,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void LateConfigurationHoldsAFullGaugeThenFadesOutNextFrame()
+    public void Late_configuration_holds_a_full_gauge_then_fades_out_next_frame()
     {
         // Two failed answers: the document comes on the third attempt, after 1 + 2 s of retry waits.
         using var stub = new StubHttpServer(new StubAnswer("500 Internal Server Error", "busy"), new StubAnswer("500 Internal Server Error", "busy"), StubAnswer.Ok(ShippedConfig.Text));
@@ -126,7 +126,7 @@ public sealed class LoadingTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void LosingTheNetworkRaisesThePopupOnTheEleventhFrameAndHoldsLoading()
+    public void Losing_the_network_raises_the_popup_on_the_eleventh_frame_and_holds_loading()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING, 60, "the end of the fade-in");

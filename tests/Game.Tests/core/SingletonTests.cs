@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Core;
 
@@ -8,7 +8,7 @@ namespace Woodcutter.Tests.Core;
 public sealed class SingletonTests(ConfigServerFixture server)
 {
     [Fact]
-    public void ASecondSingletonComponentDestroysItselfAndTheFirstPersistsAcrossSceneLoads()
+    public void A_second_SingletonComponent_destroys_itself_and_the_first_persists_across_scene_loads()
     {
         using var run = new BootFixture();
         GameServices.Install(run.Host, run.Prefs, run.Web, run.Reachability, new GameSettings { ConfigHost = server.BaseUrl });
@@ -34,7 +34,7 @@ public sealed class SingletonTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void APlainSingletonIsCreatedOnceForTheProcess()
+    public void A_plain_singleton_is_created_once_for_the_process()
     {
         Assert.Same(Registry.I, Registry.I);
         Assert.Equal(1, Registry.Constructed);

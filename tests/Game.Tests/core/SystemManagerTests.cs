@@ -1,7 +1,7 @@
 using Woodcutter.Core;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;
@@ -10,7 +10,7 @@ namespace Woodcutter.Tests.Core;
 public sealed class SystemManagerTests(ConfigServerFixture server)
 {
     [Fact]
-    public void FreshStartReachesPlayWithADefaultRecord()
+    public void Fresh_start_reaches_play_with_a_default_record()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         Assert.Equal(GameStatus.MAX, SystemManager.GetStatus());
@@ -39,7 +39,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void StartingInMainEntersPlayWithinStartAndTheInnerChangeWins()
+    public void Starting_in_main_enters_play_within_start_and_the_inner_change_wins()
     {
         using var run = new BootFixture();
         GameServices.Install(run.Host, run.Prefs, run.Web, run.Reachability, new GameSettings { ConfigHost = server.BaseUrl });
@@ -75,7 +75,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ChangeInsideAnUpdateRunsTheNewModeFromTheNextFrame()
+    public void Change_inside_an_update_runs_the_new_mode_from_the_next_frame()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.FINALIZE, 400, "the loading fade-out");
@@ -90,7 +90,7 @@ public sealed class SystemManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ResumeKeepsPlayingAndRestartSkipsTheOpeningFade()
+    public void Resume_keeps_playing_and_restart_skips_the_opening_fade()
     {
         using var run = new BootFixture();
 

@@ -4,7 +4,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
 using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.Core;
@@ -17,7 +17,7 @@ public sealed class UpgradeModeTests(ConfigServerFixture server)
     private readonly record struct FrameState(GameStatus Status, Upgrade.Status Step, bool Complete, string? PopupState, int Money, bool HouseLevelingUp);
 
     [Fact]
-    public void APurchaseWaitsForThePopupsInThenItsCoinsThenItsOutBeforePlayResumes()
+    public void A_purchase_waits_for_the_popups_in_then_its_coins_then_its_out_before_play_resumes()
     {
         using var run = new BootFixture();
         SaveDataManager.data.completeTutorlal = true;
@@ -87,7 +87,7 @@ public sealed class UpgradeModeTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ARefusedPurchaseOpensNoPopup()
+    public void A_refused_purchase_opens_no_popup()
     {
         using var run = new BootFixture();
         SaveDataManager.data.completeTutorlal = true;

@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Serialization;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Dev;
 
@@ -16,7 +17,7 @@ public sealed class AutoplayTests(ConfigServerFixture server)
     private const int Frames = 3300;
 
     [Fact]
-    public void AFreshPlayerPassesTheTutorialChopsSellsAndBuysAndTheSameSeedReplaysTheSameRun()
+    public void A_fresh_player_passes_the_tutorial_chops_sells_and_buys_and_the_same_seed_replays_the_same_run()
     {
         var (first, firstStored) = PlayFresh();
         var (second, secondStored) = PlayFresh();
@@ -51,7 +52,7 @@ public sealed class AutoplayTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void SixHundredSpacePressesAtTenASecondScoreSixHundredHitsAndStoreTheirWood()
+    public void Six_hundred_space_presses_at_ten_a_second_score_six_hundred_hits_and_store_their_wood()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         var script = ((HeadlessBackend)run.Host.Backend).Script;
@@ -81,7 +82,7 @@ public sealed class AutoplayTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void CountersStopAtTheLargestValueAndLevelsHeldAtTheStartShowTheFrameOfTheStart()
+    public void Counters_stop_at_the_largest_value_and_levels_held_at_the_start_show_the_frame_of_the_start()
     {
         GameStatics.ResetAll();
         PlayStats.Credited(int.MaxValue);

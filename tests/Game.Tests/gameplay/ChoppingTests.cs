@@ -1,7 +1,7 @@
 using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -18,7 +18,7 @@ public sealed class ChoppingTests
 
     [Theory]
     [MemberData(nameof(Fractions))]
-    public void DamageFractionsAddUpAcrossHits(float power, int amount, int[] woodPerHit)
+    public void Damage_fractions_add_up_across_hits(float power, int amount, int[] woodPerHit)
     {
         var config = PlayBoard.Config(amount: amount, changeTiming: 1000);
         config.Weapons![0].Power = power;
@@ -35,7 +35,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void TheTreeGrowsAtItsThresholdAndTheRecordIsStoredAtOnce()
+    public void The_tree_grows_at_its_threshold_and_the_record_is_stored_at_once()
     {
         using var board = new PlayBoard(PlayBoard.Config(power: 1.5f, changeTiming: 10), new SaveData { hitCount = 8 });
         GameManager.Init();
@@ -55,7 +55,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void SurplusHitsGrowOneLevelPerHitAndTheLastLevelCountsOn()
+    public void Surplus_hits_grow_one_level_per_hit_and_the_last_level_counts_on()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 10, trees: 3), new SaveData { hitCount = 25 });
 
@@ -72,7 +72,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void CountersStopAtTheLargestStoredValue()
+    public void Counters_stop_at_the_largest_stored_value()
     {
         var config = PlayBoard.Config(amount: int.MaxValue / 2, changeTiming: 10, trees: 1);
         config.Weapons![0].Power = 1e12f;
@@ -85,7 +85,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void EveryTapScoresExactlyOneHitAtTwelveTapsASecond()
+    public void Every_tap_scores_exactly_one_hit_at_twelve_taps_a_second()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 100000));
         var first = board.Frame + 1;
@@ -105,7 +105,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void ASwingLeftAloneScoresAtItsImpactOnly()
+    public void A_swing_left_alone_scores_at_its_impact_only()
     {
         using var board = new PlayBoard();
         board.TapAt(board.Frame + 1);
@@ -119,7 +119,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void AFrenzyAttacksAtItsPaceOnlyInTheWoodViewAndIgnoresTaps()
+    public void A_frenzy_attacks_at_its_pace_only_in_the_wood_view_and_ignores_taps()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 100000));
         GameManager.StartBerserkerMode();
@@ -151,7 +151,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void AFastFrenzyScoresEveryAttack()
+    public void A_fast_frenzy_scores_every_attack()
     {
         var config = PlayBoard.Config(changeTiming: 100000);
         config.BerserkerSpeed = 0.125f;
@@ -165,7 +165,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void IdlePosesComeAfterThirtyAndSixtySecondsOfWoodViewOnly()
+    public void Idle_poses_come_after_thirty_and_sixty_seconds_of_wood_view_only()
     {
         using var board = new PlayBoard();
 
@@ -189,7 +189,7 @@ public sealed class ChoppingTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(0)]
-    public void TheRecordIsStoredWithinThreeSecondsOfAChangeInEveryView(int view)
+    public void The_record_is_stored_within_three_seconds_of_a_change_in_every_view(int view)
     {
         using var board = new PlayBoard();
         Ingame.currentMode = view;
@@ -201,7 +201,7 @@ public sealed class ChoppingTests
     }
 
     [Fact]
-    public void ContinuousChoppingIsStoredEveryFewSecondsAndThreeSecondsAfterTheLastHit()
+    public void Continuous_chopping_is_stored_every_few_seconds_and_three_seconds_after_the_last_hit()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 100000));
         var first = board.Frame + 1;

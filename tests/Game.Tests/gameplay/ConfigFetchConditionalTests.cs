@@ -1,5 +1,5 @@
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 using Woodcutter.UI;
 
@@ -15,7 +15,7 @@ public sealed class ConfigFetchConditionalTests
     private const string Unchanged = "has not changed since the last start";
 
     [Fact]
-    public void SecondStartAsksWithTheKeptTagAndPlaysTheKeptCopyOnNotModified()
+    public void Second_start_asks_with_the_kept_tag_and_plays_the_kept_copy_on_not_modified()
     {
         using var folder = new TempFolder();
         using var stub = new StubHttpServer(StubAnswer.Ok(Document(41), "\"a1\""), StubAnswer.NotModified("\"a1\""));
@@ -51,7 +51,7 @@ public sealed class ConfigFetchConditionalTests
 
     [Theory]
     [MemberData(nameof(KeptWithoutAPlayableCopy))]
-    public void NotModifiedWithoutAPlayableKeptCopyIsAFailedFetch(string? document, string? tag)
+    public void Not_modified_without_a_playable_kept_copy_is_a_failed_fetch(string? document, string? tag)
     {
         using var stub = new StubHttpServer(StubAnswer.NotModified("\"a1\""));
         using var run = new BootFixture();
@@ -79,7 +79,7 @@ public sealed class ConfigFetchConditionalTests
     [Theory]
     [InlineData("\"b2\"")]
     [InlineData(null)]
-    public void NewDocumentReplacesTheKeptOneAndItsTag(string? newTag)
+    public void New_document_replaces_the_kept_one_and_its_tag(string? newTag)
     {
         var answer = newTag is null ? StubAnswer.Ok(Document(52)) : StubAnswer.Ok(Document(52), newTag);
         using var stub = new StubHttpServer(answer);
@@ -98,7 +98,7 @@ public sealed class ConfigFetchConditionalTests
     }
 
     [Fact]
-    public void RefusedDocumentIsNotKeptNorIsItsTag()
+    public void Refused_document_is_not_kept_nor_is_its_tag()
     {
         using var stub = new StubHttpServer(StubAnswer.Ok("{}", "\"bad\""));
         using var run = new BootFixture();

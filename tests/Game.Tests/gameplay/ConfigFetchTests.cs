@@ -1,7 +1,7 @@
 using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 using Woodcutter.UI;
 
@@ -28,7 +28,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(FaultyHosts))]
-    public void UnusableHostEndsInTheNetworkErrorAfterFiveAttempts(string host, string reason, NetworkErrorReason shown)
+    public void Unusable_host_ends_in_the_network_error_after_five_attempts(string host, string reason, NetworkErrorReason shown)
     {
         using var stub = host == "down" ? null : new StubHttpServer(Answer(host));
         using var run = new BootFixture();
@@ -64,7 +64,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void BrokenHostAfterAGoodStartPlaysTheLastGoodDocument()
+    public void Broken_host_after_a_good_start_plays_the_last_good_document()
     {
         using var folder = new TempFolder();
         using (var first = new BootFixture(folder.Path).Boot(server.BaseUrl))
@@ -82,7 +82,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void UnusableKeptDocumentIsNotPlayed()
+    public void Unusable_kept_document_is_not_played()
     {
         using var run = new BootFixture();
         run.Prefs.SetString(PrefKeys.LastGoodConfig, "{\"Weapons\":[]}");
@@ -95,7 +95,7 @@ public sealed class ConfigFetchTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void HostSlowerThanTheLoadingMinimumIsWaitedFor()
+    public void Host_slower_than_the_loading_minimum_is_waited_for()
     {
         using var stub = new StubHttpServer(StubAnswer.Ok(ShippedConfig.Text) with { Delay = TimeSpan.FromSeconds(1.5) });
         using var run = new BootFixture().Boot(stub.BaseUrl);

@@ -1,5 +1,5 @@
 using Woodcutter.Gameplay;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -20,7 +20,7 @@ public sealed class DefaultBalanceTests(ConfigServerFixture server)
     private static Milestones? milestones;
 
     [Fact]
-    public void HasTheLevelsTheGameIsBuiltFor()
+    public void Has_the_levels_the_game_is_built_for()
     {
         var config = ConfigDocumentValidator.Validate(ShippedConfig.Text);
         Assert.True(config.IsValid, string.Join("; ", config.Reasons));
@@ -32,17 +32,17 @@ public sealed class DefaultBalanceTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void FirstTreeLevelComesAfterAboutTwentyHits() => Assert.InRange(Played().FirstTreeGrowthHit, 15, 25);
+    public void First_tree_level_comes_after_about_twenty_hits() => Assert.InRange(Played().FirstTreeGrowthHit, 15, 25);
 
     [Fact]
-    public void FirstUpgradeIsAffordableInAboutFiftySeconds()
+    public void First_upgrade_is_affordable_in_about_fifty_seconds()
     {
         // Not instant either: the first purchase should feel earned.
         Assert.InRange(Played().FirstUpgradeAffordableSeconds, 35d, 70d);
     }
 
     [Fact]
-    public void HouseLevelFiveInAboutFifteenMinutesAndEachLevelTakesLongerThanTheOneBefore()
+    public void House_level_five_in_about_fifteen_minutes_and_each_level_takes_longer_than_the_one_before()
     {
         var at = Played().HouseLevelSeconds;
         Assert.Equal(6, at.Length);
@@ -54,7 +54,7 @@ public sealed class DefaultBalanceTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void AFrenzyScoresEveryAttackAndBeatsTappingByHalfAgain()
+    public void A_frenzy_scores_every_attack_and_beats_tapping_by_half_again()
     {
         using var tapping = new BalancePlaythrough(server.BaseUrl);
         var config = BalancePlaythrough.Config;

@@ -3,7 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.UI;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -11,7 +11,7 @@ namespace Woodcutter.Tests.Gameplay;
 public sealed class MoneyTests
 {
     [Fact]
-    public void AnIconSpreadsWaitsFliesAndCreditsOnArrivalOnly()
+    public void An_icon_spreads_waits_flies_and_credits_on_arrival_only()
     {
         using var board = new PlayBoard();
         var icon = board.Gathering.money[0];
@@ -42,7 +42,7 @@ public sealed class MoneyTests
     }
 
     [Fact]
-    public void AnIconTakenAgainWhileBusyCreditsWhatItCarriedFirst()
+    public void An_icon_taken_again_while_busy_credits_what_it_carried_first()
     {
         using var board = new PlayBoard(icons: 2);
         MoneyGatherManager.StartMoneyGather(4);
@@ -58,7 +58,7 @@ public sealed class MoneyTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void PausingOrQuittingMidSaleSettlesEveryBatchAndStoresIt(bool quit)
+    public void Pausing_or_quitting_mid_sale_settles_every_batch_and_stores_it(bool quit)
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 500 });
         Ingame.currentMode = 2;
@@ -87,7 +87,7 @@ public sealed class MoneyTests
     }
 
     [Fact]
-    public void ASaveMidSaleStoresTheMoneyStillInFlightWithoutCreditingItTwice()
+    public void A_save_mid_sale_stores_the_money_still_in_flight_without_crediting_it_twice()
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 500 });
         Ingame.currentMode = 2;
@@ -114,7 +114,7 @@ public sealed class MoneyTests
     }
 
     [Fact]
-    public void ACoinBurstCreditsOneUnitPerCoinAndEndsAfterTheLastCoinsWait()
+    public void A_coin_burst_credits_one_unit_per_coin_and_ends_after_the_last_coins_wait()
     {
         using var board = new PlayBoard();
         var canvas = UiFactory.CreateCanvas(board.Host.Scenes.Active, "Coins");

@@ -9,7 +9,7 @@ using Woodcutter.Engine.Serialization;
 using Woodcutter.Engine.UI;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Gameplay;

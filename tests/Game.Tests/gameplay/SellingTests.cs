@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -10,7 +10,7 @@ namespace Woodcutter.Tests.Gameplay;
 public sealed class SellingTests
 {
     [Fact]
-    public void BatchesDoubleEverySecondAndStopAtTheLargestValue()
+    public void Batches_double_every_second_and_stop_at_the_largest_value()
     {
         Assert.Equal(
             [1, 1, 2, 4, 8, 1 << 30, int.MaxValue, int.MaxValue],
@@ -18,7 +18,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void AHoldSellsEveryThirdFrameWithinTheStock()
+    public void A_hold_sells_every_third_frame_within_the_stock()
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 5 });
         Ingame.currentMode = 2;
@@ -34,7 +34,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void BatchesGrowWithTheHoldAndAReleaseStartsAgainFromOneKeepingThePhase()
+    public void Batches_grow_with_the_hold_and_a_release_starts_again_from_one_keeping_the_phase()
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 1000 });
         Ingame.currentMode = 2;
@@ -62,7 +62,7 @@ public sealed class SellingTests
 
     [Theory]
     [MemberData(nameof(WaysToLetGo))]
-    public void ASaleEndsHoweverThePlayerLetsGo(string how)
+    public void A_sale_ends_however_the_player_lets_go(string how)
     {
         using var board = new PlayBoard(record: new SaveData { currentWoods = 1000 });
         Ingame.currentMode = 2;
@@ -99,7 +99,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void APieceFliesInAnArcShrinksAndHandsItsBatchToMoneyGatheringOnLanding()
+    public void A_piece_flies_in_an_arc_shrinks_and_hands_its_batch_to_money_gathering_on_landing()
     {
         using var board = new PlayBoard();
         var piece = board.Selling.wood[0];
@@ -130,7 +130,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void APieceTakenAgainWhileItFliesStillHandsItsBatchOn()
+    public void A_piece_taken_again_while_it_flies_still_hands_its_batch_on()
     {
         using var board = new PlayBoard(pieces: 3);
 
@@ -148,7 +148,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void CleanUpHandsEveryFlyingBatchOnOnceWithoutLandingEffects()
+    public void Clean_up_hands_every_flying_batch_on_once_without_landing_effects()
     {
         using var board = new PlayBoard();
         WoodSellingManager.Sale(2);
@@ -167,7 +167,7 @@ public sealed class SellingTests
     }
 
     [Fact]
-    public void LandingEffectsAndPiecesAreTakenInRotation()
+    public void Landing_effects_and_pieces_are_taken_in_rotation()
     {
         using var board = new PlayBoard(pieces: 12, effects: 4);
         for (var i = 0; i < 13; i++)

@@ -1,6 +1,6 @@
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -9,7 +9,7 @@ namespace Woodcutter.Tests.Gameplay;
 public sealed class StoredLevelTests
 {
     [Fact]
-    public void LevelsPastTheTablesPlayWithTheNearestEntryAndAreKept()
+    public void Levels_past_the_tables_play_with_the_nearest_entry_and_are_kept()
     {
         // Weapon 7 of 5, tree 20 of 5, house -1: power 5, yield 5, price of entry 0.
         using var board = new PlayBoard(record: new SaveData { currentWeaponLevel = 7, currentTreeLevel = 20, currentRoomLevel = -1, currentMoney = 10 });
@@ -31,7 +31,7 @@ public sealed class StoredLevelTests
     }
 
     [Fact]
-    public void TablesLongerThanTheModelsShowTheLastModel()
+    public void Tables_longer_than_the_models_show_the_last_model()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 1, trees: 9), new SaveData { currentTreeLevel = 6 });
 
@@ -45,7 +45,7 @@ public sealed class StoredLevelTests
     }
 
     [Fact]
-    public void TablesShorterThanTheModelsStopGrowthAtTheirEnd()
+    public void Tables_shorter_than_the_models_stop_growth_at_their_end()
     {
         using var board = new PlayBoard(PlayBoard.Config(changeTiming: 1, trees: 2));
 

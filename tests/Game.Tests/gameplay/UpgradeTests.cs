@@ -1,6 +1,6 @@
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Gameplay;
 
@@ -23,7 +23,7 @@ public sealed class UpgradeTests
 
     [Theory]
     [MemberData(nameof(WeaponByHouse))]
-    public void APurchaseTakesThePriceRaisesTheHouseAndTheWeaponFollows(int room, int weapon)
+    public void A_purchase_takes_the_price_raises_the_house_and_the_weapon_follows(int room, int weapon)
     {
         var price = (room + 1) * 10;
         using var board = new PlayBoard(record: new SaveData { currentRoomLevel = room, currentMoney = price + 3 });
@@ -52,7 +52,7 @@ public sealed class UpgradeTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void APurchaseTheMoneyOrTheTableDoesNotAllowChangesNothing(int room, int money)
+    public void A_purchase_the_money_or_the_table_does_not_allow_changes_nothing(int room, int money)
     {
         using var board = new PlayBoard(record: new SaveData { currentRoomLevel = room, currentMoney = money });
 
@@ -65,7 +65,7 @@ public sealed class UpgradeTests
     }
 
     [Fact]
-    public void TwoPressesInOneFrameBuyOnlyWhatTheMoneyCovers()
+    public void Two_presses_in_one_frame_buy_only_what_the_money_covers()
     {
         using var board = new PlayBoard(record: new SaveData { currentMoney = 25 });
 
@@ -78,7 +78,7 @@ public sealed class UpgradeTests
     }
 
     [Fact]
-    public void TheStoredHouseLevelShowsItsGroupAndTheWeaponIsNotRecomputed()
+    public void The_stored_house_level_shows_its_group_and_the_weapon_is_not_recomputed()
     {
         using var board = new PlayBoard(record: new SaveData { currentRoomLevel = 12, currentWeaponLevel = 0 });
 
@@ -94,7 +94,7 @@ public sealed class UpgradeTests
     }
 
     [Fact]
-    public void RepathSendsOnlyActiveAnimalsBackToIdle()
+    public void Repath_sends_only_active_animals_back_to_idle()
     {
         using var board = new PlayBoard();
         var scene = board.Host.Scenes.Active;
@@ -115,7 +115,7 @@ public sealed class UpgradeTests
     }
 
     [Fact]
-    public void AnimalsWanderInsideTheirArea()
+    public void Animals_wander_inside_their_area()
     {
         using var board = new PlayBoard();
         var animal = board.Host.Scenes.Active.CreateObject("Animal").AddComponent<WanderingAnimal>();

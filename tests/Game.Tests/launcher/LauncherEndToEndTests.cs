@@ -6,7 +6,7 @@ using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.Dialog;
 using Woodcutter.LauncherKit.Prefs;
 using Woodcutter.Server;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 using Woodcutter.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.Tests.UI;
 
 namespace Woodcutter.Tests.Presentation;
@@ -15,7 +15,7 @@ public sealed class CameraManagerTests : IDisposable
     public void Dispose() => _ui.Dispose();
 
     [Fact]
-    public void AFlightStartsOnItsMarkerHopsAndPitchesAtItsMiddleAndRestsOnTheTarget()
+    public void A_flight_starts_on_its_marker_hops_and_pitches_at_its_middle_and_rests_on_the_target()
     {
         // Right after creation the camera rests on the wood marker.
         AssertOn(CameraPos.WOOD);
@@ -44,7 +44,7 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFlightOfNoTimeSnapsOnTheNextFrame()
+    public void A_flight_of_no_time_snaps_on_the_next_frame()
     {
         CameraManager.MoveCamera(CameraPos.HOUSE, 0f);
         _ui.Frames(1);
@@ -53,7 +53,7 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void AFlightToTheCurrentViewStillHopsAndLandsWhereItStarted()
+    public void A_flight_to_the_current_view_still_hops_and_lands_where_it_started()
     {
         CameraManager.MoveCamera(CameraPos.WOOD, 1f);
         _ui.Frames(31);
@@ -63,7 +63,7 @@ public sealed class CameraManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnInterruptedFlightStartsAgainFromTheMarkerItWasHeadingFor()
+    public void An_interrupted_flight_starts_again_from_the_marker_it_was_heading_for()
     {
         CameraManager.MoveCamera(CameraPos.SELL, 1f);
         _ui.Frames(20);

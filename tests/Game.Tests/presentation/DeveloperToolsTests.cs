@@ -4,7 +4,7 @@ using Woodcutter.Engine.Input;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 
@@ -12,7 +12,7 @@ namespace Woodcutter.Tests.Presentation;
 public sealed class DeveloperToolsTests
 {
     [Fact]
-    public void TheOverlayStartsOffAndInADevelopmentBuildF3ShowsItWithTheGameAndSaveValues()
+    public void The_overlay_starts_off_and_in_a_development_build_F3_shows_it_with_the_game_and_save_values()
     {
         using var run = new ServicesRun(development: true).Build();
         var overlay = DebugManager.Instance!;
@@ -37,7 +37,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void ThePlayersBuildHasNoDeveloperKeys()
+    public void The_players_build_has_no_developer_keys()
     {
         using var run = new ServicesRun(development: false).Build();
         run.Headless.Script.Press(1, Key.F3).Press(3, Key.F12);
@@ -49,7 +49,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void TheOverlayTextIsRebuiltOnlyWhenAValueChanges()
+    public void The_overlay_text_is_rebuilt_only_when_a_value_changes()
     {
         using var run = new ServicesRun().Build();
         var overlay = DebugManager.Instance!;
@@ -70,7 +70,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void F12WritesAScreenshotUnderTheDataFolderNamedToTheSecondAndLogsItsOnePath()
+    public void F12_writes_a_screenshot_under_the_data_folder_named_to_the_second_and_logs_its_one_path()
     {
         var backend = new CapturingBackend(new HeadlessBackend());
         using var run = new ServicesRun(development: true, backend: backend).Build();
@@ -88,7 +88,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void TwoCapturesInOneSecondShareTheFileAndTheFolderIsReused()
+    public void Two_captures_in_one_second_share_the_file_and_the_folder_is_reused()
     {
         var backend = new CapturingBackend(new HeadlessBackend());
         using var run = new ServicesRun(backend: backend);
@@ -110,7 +110,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void AScreenshotFolderThatCannotBeMadeIsAWarningAndPlayGoesOn()
+    public void A_screenshot_folder_that_cannot_be_made_is_a_warning_and_play_goes_on()
     {
         var backend = new CapturingBackend(new HeadlessBackend());
         using var run = new ServicesRun(backend: backend);
@@ -124,7 +124,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void APreparedStartPlaysInMemoryAndNeverOverwritesThePlayersRecord()
+    public void A_prepared_start_plays_in_memory_and_never_overwrites_the_players_record()
     {
         using var folder = new Woodcutter.TestSupport.TempFolder();
         string stored;
@@ -155,7 +155,7 @@ public sealed class DeveloperToolsTests
     }
 
     [Fact]
-    public void APreparedStartOutsideADevelopmentBuildIsIgnoredWithAWarning()
+    public void A_prepared_start_outside_a_development_build_is_ignored_with_a_warning()
     {
         using var run = new ServicesRun(development: false, skipBoot: true).Build();
 

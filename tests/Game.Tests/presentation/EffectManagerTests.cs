@@ -4,7 +4,7 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 
@@ -16,7 +16,7 @@ public sealed class EffectManagerTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void AParticlePoolHandsOutFreeClonesLowestFirstAndNoneWhenAllAreAlive()
+    public void A_particle_pool_hands_out_free_clones_lowest_first_and_none_when_all_are_alive()
     {
         Build(Particles(3), Animated(1));
         var first = Play(EffectType.SMOKE, new Vector3(1f, 2f, 3f));
@@ -33,7 +33,7 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnAnimatedCloneIsBusyUntilItIsBackInDef()
+    public void An_animated_clone_is_busy_until_it_is_back_in_def()
     {
         Build(Particles(1), Animated(2));
         var first = Play(EffectType.GATHERING, Vector3.One, speed: 2f);
@@ -52,7 +52,7 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
-    public void OutOfRangeTypesPlayNothing()
+    public void Out_of_range_types_play_nothing()
     {
         Build(Particles(1), Animated(1));
         Assert.Null(Play(EffectType.Max, Vector3.Zero));
@@ -60,7 +60,7 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
-    public void ATemplateWithoutItsEffectIsReportedOncePerClone()
+    public void A_template_without_its_effect_is_reported_once_per_clone()
     {
         Build(scene => new EffectManager.ParticleInfo(scene.CreateObject("Empty"), 3, EffectManager.ParticleType.Paritcle), Animated(1));
 
@@ -69,7 +69,7 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
-    public void ClearingStopsEveryParticleCloneAndRewindsEveryAnimatedOne()
+    public void Clearing_stops_every_particle_clone_and_rewinds_every_animated_one()
     {
         Build(Particles(2), Animated(2));
         Play(EffectType.SMOKE, Vector3.Zero);

@@ -8,7 +8,7 @@ public sealed class PortraitFieldOfViewTests
     [InlineData(1125, 2436)]
     [InlineData(1080, 2400)]
     [InlineData(720, 1600)]
-    public void ANarrowerPhoneSeesTheSameWidthAsTheReferenceShape(int width, int height)
+    public void A_narrower_phone_sees_the_same_width_as_the_reference_shape(int width, int height)
     {
         var aspect = width / (float)height;
         var angle = PortraitFieldOfView.VerticalAngle(42f, 9f / 16f, aspect);
@@ -22,7 +22,7 @@ public sealed class PortraitFieldOfViewTests
     [InlineData(3f / 4f)]
     [InlineData(0f)]
     [InlineData(float.NaN)]
-    public void TheReferenceShapeAWiderScreenAndAScreenWithoutSizeKeepTheSetAngle(float aspect) =>
+    public void The_reference_shape_a_wider_screen_and_a_screen_without_size_keep_the_set_angle(float aspect) =>
         Assert.Equal(42f, PortraitFieldOfView.VerticalAngle(42f, 9f / 16f, aspect));
 
     /// <summary>Tangent of half the horizontal angle of view.</summary>

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
@@ -7,8 +8,8 @@ using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.Save;
 using Woodcutter.TestSupport;
+using Woodcutter.Tests.Save;
 
 namespace Woodcutter.Tests.Presentation;
 

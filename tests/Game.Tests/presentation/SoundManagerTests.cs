@@ -3,7 +3,7 @@ using Woodcutter.Engine.Audio;
 using Woodcutter.Presentation;
 using Woodcutter.Presentation.Audio;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 
@@ -13,7 +13,7 @@ public sealed class SoundManagerTests
     private static readonly AudioClip Short = new("short", 1000, new float[100]);
 
     [Fact]
-    public void FourEffectsOnAPoolOfThreeTakeSources0120AndTheFourthCutsOffTheFirst()
+    public void Four_effects_on_a_pool_of_three_take_sources_0120_and_the_fourth_cuts_off_the_first()
     {
         using var run = new ServicesRun();
         var (sound, pool, _) = Rig(run, sources: 3);
@@ -36,7 +36,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void APlainEffectPlaysAtFullVolumeItsOwnPitchCentredAndOnce()
+    public void A_plain_effect_plays_at_full_volume_its_own_pitch_centred_and_once()
     {
         using var run = new ServicesRun();
         var (sound, pool, _) = Rig(run, sources: 2);
@@ -61,7 +61,7 @@ public sealed class SoundManagerTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void AnEffectWithoutAClipWarnsPlaysNothingAndKeepsThePoolIndex(int clips, SE se, string warning)
+    public void An_effect_without_a_clip_warns_plays_nothing_and_keeps_the_pool_index(int clips, SE se, string warning)
     {
         using var run = new ServicesRun();
         var (sound, pool, _) = Rig(run, sources: 2);
@@ -76,7 +76,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void WithSoundOffEffectsAreSilentEvenWithoutClipsAndMusicStops()
+    public void With_sound_off_effects_are_silent_even_without_clips_and_music_stops()
     {
         using var run = new ServicesRun();
         var (sound, pool, music) = Rig(run, sources: 2);
@@ -101,7 +101,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void PauseStopsTheMusicWhateverTheSwitchAndAPlayAfterwardsLoopsTheTrackAgain()
+    public void Pause_stops_the_music_whatever_the_switch_and_a_play_afterwards_loops_the_track_again()
     {
         using var run = new ServicesRun();
         var (sound, _, music) = Rig(run, sources: 1);
@@ -121,7 +121,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void WithoutASoundComponentEveryCallIsHarmlessAndSilent()
+    public void Without_a_sound_component_every_call_is_harmless_and_silent()
     {
         using var run = new ServicesRun();
 
@@ -135,7 +135,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void MusicAskedForBeforeTheTrackIsRenderedStartsTheFrameItIsReady()
+    public void Music_asked_for_before_the_track_is_rendered_starts_the_frame_it_is_ready()
     {
         using var run = new ServicesRun().Build();
         var sound = SoundManager.Instance!;
@@ -153,7 +153,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void MusicSwitchedOffWhileTheTrackIsRenderedStaysOffWhenItIsReady()
+    public void Music_switched_off_while_the_track_is_rendered_stays_off_when_it_is_ready()
     {
         using var run = new ServicesRun().Build();
         var builder = SoundManager.Instance!.SceneObject.GetComponent<MusicTrackBuilder>()!;

@@ -1,6 +1,6 @@
 using Woodcutter.Presentation;
 using Woodcutter.Presentation.Audio;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 
@@ -10,7 +10,7 @@ public sealed class SteadyPlayAllocationTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TappingSellingAndVibratingEveryFrameAllocatesNothing(bool overlayShown)
+    public void Tapping_selling_and_vibrating_every_frame_allocates_nothing(bool overlayShown)
     {
         using var run = new ServicesRun(development: true).Build();
         var builder = SoundManager.Instance!.SceneObject.GetComponent<MusicTrackBuilder>()!;

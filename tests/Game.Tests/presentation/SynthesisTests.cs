@@ -17,7 +17,7 @@ public sealed class SynthesisTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void EveryEffectIsLoudWithoutClippingAndStartsAndEndsWithoutAClick(SE se, float shortest, float longest)
+    public void Every_effect_is_loud_without_clipping_and_starts_and_ends_without_a_click(SE se, float shortest, float longest)
     {
         var clip = EffectClips.BuildAll()[(int)se];
 
@@ -32,7 +32,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void TheChopIsABrightCrackOverALowThump()
+    public void The_chop_is_a_bright_crack_over_a_low_thump()
     {
         var chop = EffectClips.Attack();
         var rate = chop.SampleRate;
@@ -46,7 +46,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void TheCoinRingsHighAndTheTapPopsInTheMiddle()
+    public void The_coin_rings_high_and_the_tap_pops_in_the_middle()
     {
         var coin = EffectClips.GetMoney();
         var tap = EffectClips.Tap();
@@ -57,7 +57,7 @@ public sealed class SynthesisTests
     }
 
     [Fact]
-    public void TheMusicIsTheSameOnEveryRunLoopsWithoutASeamAndStaysUnderTheEffects()
+    public void The_music_is_the_same_on_every_run_loops_without_a_seam_and_stays_under_the_effects()
     {
         var first = Render(out var steps);
         var second = Render(out _);

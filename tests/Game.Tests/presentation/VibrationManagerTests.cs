@@ -3,7 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Presentation;
 
@@ -32,7 +32,7 @@ public sealed class VibrationManagerTests
 
     [Theory]
     [MemberData(nameof(AndroidCalls))]
-    public void EachOperationIsOneCallOnTheAndroidVibrator(string operation, string call)
+    public void Each_operation_is_one_call_on_the_android_vibrator(string operation, string call)
     {
         var phone = new RecordingVibrator();
         using var run = new ServicesRun(bridge: phone.Bridge).Build();
@@ -46,7 +46,7 @@ public sealed class VibrationManagerTests
     [InlineData(false, true, true)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
-    public void AClosedGateKeepsEveryVibrationFromTheVibratorButNotTheCancel(bool switchOn, bool supported, bool mobile)
+    public void A_closed_gate_keeps_every_vibration_from_the_vibrator_but_not_the_cancel(bool switchOn, bool supported, bool mobile)
     {
         var phone = new RecordingVibrator();
         using var run = new ServicesRun(vibrationSupported: supported, mobile: mobile, bridge: phone.Bridge).Build();
@@ -62,7 +62,7 @@ public sealed class VibrationManagerTests
     }
 
     [Fact]
-    public void AStrongVibrationLogsTheSupportAndTheSwitchBeforeVibrating()
+    public void A_strong_vibration_logs_the_support_and_the_switch_before_vibrating()
     {
         var phone = new RecordingVibrator();
         using var run = new ServicesRun(bridge: phone.Bridge).Build();
@@ -77,7 +77,7 @@ public sealed class VibrationManagerTests
     [Theory]
     [InlineData(VibrationManager.PhoneOs.NONE, 5L)]
     [InlineData(VibrationManager.PhoneOs.IOS, 0L)]
-    public void OffAndroidNoCallReachesTheVibratorAndOnlyThePlainPathUsesTheDefaultVibration(VibrationManager.PhoneOs platform, long defaultVibrations)
+    public void Off_android_no_call_reaches_the_vibrator_and_only_the_plain_path_uses_the_default_vibration(VibrationManager.PhoneOs platform, long defaultVibrations)
     {
         // The emulated phone counts both its vibrator's calls and the default vibration.
         using var run = new ServicesRun().Build();
@@ -98,7 +98,7 @@ public sealed class VibrationManagerTests
     }
 
     [Fact]
-    public void WithoutAVibrationComponentEveryCallIsHarmless()
+    public void Without_a_vibration_component_every_call_is_harmless()
     {
         var phone = new RecordingVibrator();
         using var run = new ServicesRun(bridge: phone.Bridge);
@@ -113,7 +113,7 @@ public sealed class VibrationManagerTests
     }
 
     [Fact]
-    public void OnTheDesktopATapShakesThePictureBrieflyAndAStreamOfTapsAtMostEveryTenthOfASecond()
+    public void On_the_desktop_a_tap_shakes_the_picture_briefly_and_a_stream_of_taps_at_most_every_tenth_of_a_second()
     {
         using var run = new ServicesRun().Build();
         var shake = VibrationManager.Instance!.SceneObject.GetComponent<PhoneShake>()!;

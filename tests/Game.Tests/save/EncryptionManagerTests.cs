@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
 namespace Woodcutter.Tests.Save;
 
@@ -24,7 +24,7 @@ public sealed class EncryptionManagerTests
 
     [Theory]
     [MemberData(nameof(StoredLengths))]
-    public void RoundTripsAndStoresWholeBlocksAsBase64(string text, int expectedLength)
+    public void Round_trips_and_stores_whole_blocks_as_base64(string text, int expectedLength)
     {
         string stored = EncryptionManager.EncryptData(text, 0);
 
@@ -41,7 +41,7 @@ public sealed class EncryptionManagerTests
     [Theory]
     [InlineData(1)]
     [InlineData(-1)]
-    public void RefusesAVersionWithoutKeyPair(int version)
+    public void Refuses_a_version_without_key_pair(int version)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => EncryptionManager.EncryptData("x", version));
         string stored = EncryptionManager.EncryptData("x", 0);
@@ -49,7 +49,7 @@ public sealed class EncryptionManagerTests
     }
 
     [Fact]
-    public void ReportsADamagedRecord()
+    public void Reports_a_damaged_record()
     {
         Assert.Throws<FormatException>(() => EncryptionManager.DecryptData("not base64!", 0));
         Assert.ThrowsAny<CryptographicException>(() => EncryptionManager.DecryptData("AAAA", 0)); // 3 bytes: no whole block
@@ -66,7 +66,7 @@ public sealed class EncryptionManagerTests
     [InlineData("abcdef", 4, "abcd")]
     [InlineData("abcd", 4, "abcd")]
     [InlineData("", 3, "...")]
-    public void PaddingStringFitsToLength(string text, int length, string expected)
+    public void Padding_string_fits_to_length(string text, int length, string expected)
     {
         Assert.Equal(expected, EncryptionManager.PaddingString(text, length, '.'));
     }
@@ -76,7 +76,7 @@ public sealed class EncryptionManagerTests
     [InlineData("SecretButShort", TestSaveKeys.IvText, "Save:KeyText must be exactly 32")]
     [InlineData("TestKeyForUnitTests000000000000é", TestSaveKeys.IvText, "Save:KeyText must be exactly 32")]
     [InlineData(TestSaveKeys.KeyText, "SecretIvTooLong!!", "Save:IvText must be exactly 16")]
-    public void RefusesUnusableSettingsWithoutQuotingThem(string key, string iv, string problem)
+    public void Refuses_unusable_settings_without_quoting_them(string key, string iv, string problem)
     {
         var options = new SaveEncryptionOptions { KeyText = key, IvText = iv };
 
@@ -88,7 +88,7 @@ public sealed class EncryptionManagerTests
     }
 
     [OpenSslFact]
-    public async Task MatchesAnotherAesImplementationBothWays()
+    public async Task Matches_another_AES_implementation_both_ways()
     {
         string fromOpenSsl = await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Record, decrypt: false);
         Assert.Equal(Record, EncryptionManager.DecryptData(fromOpenSsl.Trim(), 0));

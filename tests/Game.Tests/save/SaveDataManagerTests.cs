@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Woodcutter.Core;
 using Woodcutter.Engine.Storage;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Tests.Save;
@@ -28,7 +28,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     };
 
     [Fact]
-    public void RecordSurvivesARestartWithVersionZero()
+    public void Record_survives_a_restart_with_version_zero()
     {
         using var folder = new TempFolder();
         using (var first = new BootFixture(folder.Path))
@@ -48,7 +48,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ResetDataStoresTheStartValuesAtOnceButKeepsTheHitCount()
+    public void Reset_data_stores_the_start_values_at_once_but_keeps_the_hit_count()
     {
         using var folder = new TempFolder();
         using (new BootFixture(folder.Path))
@@ -67,7 +67,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void AbsentKeysKeepDefaultsAndUnknownKeysAreIgnored()
+    public void Absent_keys_keep_defaults_and_unknown_keys_are_ignored()
     {
         using var run = new BootFixture();
         Store(run.Prefs, EncryptionManager.EncryptData("{\"currentMoney\":40,\"completeTutorlal\":true,\"frenzyCount\":3}", 0), 0);
@@ -83,7 +83,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void EmptyStoredRecordMeansNoRecord()
+    public void Empty_stored_record_means_no_record()
     {
         using var run = new BootFixture();
         Store(run.Prefs, "", 0);
@@ -97,7 +97,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(UnreadableRecords))]
-    public void UnreadableRecordIsKeptAsideAndANewOneStarts(string fault, string stored, int version)
+    public void Unreadable_record_is_kept_aside_and_a_new_one_starts(string fault, string stored, int version)
     {
         using var folder = new TempFolder();
         string text;
@@ -127,7 +127,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void ALaterUnreadableRecordIsKeptBesideTheFirstNotOverIt()
+    public void A_later_unreadable_record_is_kept_beside_the_first_not_over_it()
     {
         using var run = new BootFixture();
         Store(run.Prefs, "first garbage", 0);
@@ -143,7 +143,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void GarbageOnDiskStillReachesPlayAndIsKept()
+    public void Garbage_on_disk_still_reaches_play_and_is_kept()
     {
         using var folder = new TempFolder();
         WritePrefsFile(folder, "Z2FyYmFnZQ==garbage", 0);
@@ -173,7 +173,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(DamagedTextsOnDisk))]
-    public void EveryStartOnADamagedTextReachesPlay(string fault, string made, bool readable)
+    public void Every_start_on_a_damaged_text_reaches_play(string fault, string made, bool readable)
     {
         using var folder = new TempFolder();
         TestSaveKeys.Install();
@@ -205,7 +205,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [OpenSslFact]
-    public async Task ReadsAndWritesRecordsOpensslAgreesWith()
+    public async Task Reads_and_writes_records_OpenSSL_agrees_with()
     {
         using var folder = new TempFolder();
         var fromOpenSsl = (await OpenSsl.EncAsync(TestSaveKeys.KeyText, TestSaveKeys.IvText, Played, decrypt: false)).Trim();
@@ -246,7 +246,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(FilesWrittenByEarlierBuilds))]
-    public void AFileAnEarlierBuildWroteLoadsAndTheSameRecordIsWrittenByteForByteTheSame(string fixture, string record)
+    public void A_file_an_earlier_build_wrote_loads_and_the_same_record_is_written_byte_for_byte_the_same(string fixture, string record)
     {
         var earlier = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "save", "Fixtures", fixture));
         using var folder = new TempFolder();
@@ -267,7 +267,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void SavesInPlayStoreThePlatformsCipherTextAndAllocateOnlyALittle()
+    public void Saves_in_play_store_the_platforms_cipher_text_and_allocate_only_a_little()
     {
         using var folder = new TempFolder();
         using var run = new BootFixture(folder.Path);
@@ -298,7 +298,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void UnwritableDataFolderIsLoggedOnceAndPlayGoesOn()
+    public void Unwritable_data_folder_is_logged_once_and_play_goes_on()
     {
         using var folder = new TempFolder();
 
@@ -318,7 +318,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void AFailingDiskBehindTheBackgroundWriterIsLoggedOnce()
+    public void A_failing_disk_behind_the_background_writer_is_logged_once()
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File("blocked"), "");
@@ -357,7 +357,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
 
     [Theory]
     [MemberData(nameof(RecordsAgainstTheTables))]
-    public void ValuesPastTheTablesOrBelowZeroAreNamedInOneWarningAndKept(string record, string[] faults)
+    public void Values_past_the_tables_or_below_zero_are_named_in_one_warning_and_kept(string record, string[] faults)
     {
         using var run = new BootFixture();
         Store(run.Prefs, EncryptionManager.EncryptData(record, 0), 0);
@@ -380,7 +380,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void TheWarningWaitsForTheConfigurationAndIsGivenOnce()
+    public void The_warning_waits_for_the_configuration_and_is_given_once()
     {
         using var run = new BootFixture();
         Store(run.Prefs, EncryptionManager.EncryptData("{\"currentTreeLevel\":99}", 0), 0);

@@ -2,7 +2,7 @@ using Woodcutter.Ads;
 using Woodcutter.Engine.UI;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -13,7 +13,7 @@ public sealed class BannerClearanceTests
     [Theory]
     [InlineData(1080, 1920)]
     [InlineData(1125, 2436)]
-    public void TheFooterSitsAboveTheBannerAndClearOfTheTapAreaUntilNoAdsIsSet(int width, int height)
+    public void The_footer_sits_above_the_banner_and_clear_of_the_tap_area_until_no_ads_is_set(int width, int height)
     {
         AdMediation.Install(new ScriptedAdMediation());
         try

@@ -4,7 +4,7 @@ using Woodcutter.Gameplay;
 using Woodcutter.Scenes;
 using Woodcutter.Scenes.UI;
 using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -39,11 +39,11 @@ public sealed class BerserkOfferTests : IDisposable
     [InlineData(20f, 1f, "1 swing a second, for <b>20 seconds</b>!")]
     [InlineData(12.5f, 0.4f, "2.5 swings a second, for <b>12.5 seconds</b>!")]
     [InlineData(15f, 0f, "by himself for <b>15 seconds</b>!")]
-    public void TheOfferSaysWhatTheFrenzyDoesAndForHowLong(float seconds, float speed, string ending) =>
+    public void The_offer_says_what_the_frenzy_does_and_for_how_long(float seconds, float speed, string ending) =>
         Assert.EndsWith(ending, BerserkUIManager.Describe(seconds, speed), StringComparison.Ordinal);
 
     [Fact]
-    public void WatchActsOnlyWhileTheOfferIsOpenAndWaitingNotWhileItOpensOrCloses()
+    public void Watch_acts_only_while_the_offer_is_open_and_waiting_not_while_it_opens_or_closes()
     {
         _run.Sdk.RewardedReady = true;
         BerserkUIManager.In();
@@ -65,7 +65,7 @@ public sealed class BerserkOfferTests : IDisposable
     }
 
     [Fact]
-    public void WithNoAdvertReadyTheButtonLooksLoadingAndAPressIsAnsweredAtOnceWithTheOfferLeftOpen()
+    public void With_no_advert_ready_the_button_looks_loading_and_a_press_is_answered_at_once_with_the_offer_left_open()
     {
         Open();
         Assert.False(Offer.WatchReady);
@@ -86,7 +86,7 @@ public sealed class BerserkOfferTests : IDisposable
     }
 
     [Fact]
-    public void AWatchedAdvertPaysOnceUnfreezesTheGameAndAsksToCloseAndStartTheFrenzy()
+    public void A_watched_advert_pays_once_unfreezes_the_game_and_asks_to_close_and_start_the_frenzy()
     {
         _run.Sdk.RewardedReady = true;
         Open();
@@ -116,7 +116,7 @@ public sealed class BerserkOfferTests : IDisposable
     }
 
     [Fact]
-    public void AnAdvertClosedEarlyLeavesTheOfferOpenAndTheNextPressUsesTheSameHandler()
+    public void An_advert_closed_early_leaves_the_offer_open_and_the_next_press_uses_the_same_handler()
     {
         _run.Sdk.RewardedReady = true;
         Open();
@@ -141,7 +141,7 @@ public sealed class BerserkOfferTests : IDisposable
     }
 
     [Fact]
-    public void TheUpgradeAndPurchaseCompletionFlagsBelongEachToItsOwnClass()
+    public void The_upgrade_and_purchase_completion_flags_belong_each_to_its_own_class()
     {
         Assert.NotNull(UpgradeUIManager.Instance);
         Assert.NotNull(ParchaseUIManager.Instance);

@@ -22,7 +22,7 @@ public sealed class CaptionTests
     };
 
     [Fact]
-    public void EveryCaptionHasOneRowWithAnEnglishAndAJapaneseText()
+    public void Every_caption_has_one_row_with_an_english_and_a_japanese_text()
     {
         foreach (var id in Enum.GetValues<CaptionId>())
         {
@@ -37,7 +37,7 @@ public sealed class CaptionTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheUpgradeControlSaysTheLevelAndWhatTheNextOneAdds(int level, string shown, string next, bool newAxe)
+    public void The_upgrade_control_says_the_level_and_what_the_next_one_adds(int level, string shown, string next, bool newAxe)
     {
         const int top = 25;
         Assert.Equal(shown, string.Format(System.Globalization.CultureInfo.InvariantCulture, Captions.Get(CaptionId.HudLevel, false), Math.Min(level, top), top));
@@ -46,7 +46,7 @@ public sealed class CaptionTests
     }
 
     [Fact]
-    public void WithFewerLevelsThanPiecesEveryLevelStillAddsANamedPiece()
+    public void With_fewer_levels_than_pieces_every_level_still_adds_a_named_piece()
     {
         for (var level = 1; level <= 6; level++)
         {

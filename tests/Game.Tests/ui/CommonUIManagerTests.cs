@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Core;
 using Woodcutter.Engine.UI;
 using Woodcutter.Presentation;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -41,7 +41,7 @@ public sealed class CommonUIManagerTests : IDisposable
     public void Dispose() => _ui.Dispose();
 
     [Fact]
-    public void ACounterIsRewrittenOnlyInFramesItsValueChanged()
+    public void A_counter_is_rewritten_only_in_frames_its_value_changed()
     {
         UiScene.Data.currentWoods = 12;
         UiScene.Data.currentMoney = 7;
@@ -62,7 +62,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void BeforeTheConfigurationArrivesTheHudKeepsItsSceneText()
+    public void Before_the_configuration_arrives_the_hud_keeps_its_scene_text()
     {
         SystemManager.configFormJson = null;
         UiScene.Data.currentWoods = 40;
@@ -73,7 +73,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingFromSellToHouseHidesTheSellButtonAndAsksForTheFlight()
+    public void Switching_from_sell_to_house_hides_the_sell_button_and_asks_for_the_flight()
     {
         CommonUIManager.In();
         _ui.Frames(40);
@@ -97,7 +97,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void FooterButtonsDoNothingForTheViewShownOrWhileTheCameraFlies()
+    public void Footer_buttons_do_nothing_for_the_view_shown_or_while_the_camera_flies()
     {
         Assert.Equal(1, Ingame.currentMode);
         UiScene.Hud.WoodButton();
@@ -117,7 +117,7 @@ public sealed class CommonUIManagerTests : IDisposable
     [InlineData(1080, 1920)]
     [InlineData(2160, 4680)]
     [InlineData(540, 960)]
-    public void TheTapAreaIncludesItsEdgesAndNotOnePixelBeyond(int width, int height)
+    public void The_tap_area_includes_its_edges_and_not_one_pixel_beyond(int width, int height)
     {
         _ui.Backend.ScreenWidth = width;
         _ui.Backend.ScreenHeight = height;
@@ -139,7 +139,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheTapAreaLeavesOutTheControlsOnScreen()
+    public void The_tap_area_leaves_out_the_controls_on_screen()
     {
         CommonUIManager.In();
         CommonUIManager.ViewAdIn();
@@ -161,7 +161,7 @@ public sealed class CommonUIManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UpgradeLooks))]
-    public void TheUpgradeControlShowsThePriceAndWhetherItCanBePaid(int money, int level, bool shown, bool affordable, string price)
+    public void The_upgrade_control_shows_the_price_and_whether_it_can_be_paid(int money, int level, bool shown, bool affordable, string price)
     {
         UiScene.Data.currentMoney = money;
         UiScene.Data.currentRoomLevel = level;
@@ -180,7 +180,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AfterTheLastUpgradeTheControlShowsTheCompleteHouseAndOffersNothing()
+    public void After_the_last_upgrade_the_control_shows_the_complete_house_and_offers_nothing()
     {
         UiScene.Data.currentRoomLevel = 2;
         CommonUIManager.UpgradeIn();
@@ -199,7 +199,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void CountsAndPricesAreFormattedAndKeepTheirFontSize()
+    public void Counts_and_prices_are_formatted_and_keep_their_font_size()
     {
         UiScene.Data.currentWoods = 343_400;
         UiScene.Data.currentMoney = 19_166_021;
@@ -210,7 +210,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheSellButtonCanBePressedExactlyWhileThereIsWood()
+    public void The_sell_button_can_be_pressed_exactly_while_there_is_wood()
     {
         CommonUIManager.SaleIn();
         UiScene.Data.currentWoods = 0;
@@ -223,7 +223,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void PopUpsTakeFreeCellsInTurnAndWithEveryCellBusyTheNewestAddsTheGain()
+    public void Pop_ups_take_free_cells_in_turn_and_with_every_cell_busy_the_newest_adds_the_gain()
     {
         var hud = UiScene.Hud;
         var count = hud.getWood.Length;
@@ -247,7 +247,7 @@ public sealed class CommonUIManagerTests : IDisposable
     }
 
     [Fact]
-    public void DuringAFrenzyOfGainsNoTwoLivePopUpsOverlapAndNoneTouchesTheHud()
+    public void During_a_frenzy_of_gains_no_two_live_pop_ups_overlap_and_none_touches_the_hud()
     {
         CommonUIManager.In();
         _ui.Frames(40);
@@ -291,11 +291,11 @@ public sealed class CommonUIManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FrenzyTimes))]
-    public void TheFrenzyTimerShowsMinutesAndTwoDigitSeconds(float remaining, string shown) =>
+    public void The_frenzy_timer_shows_minutes_and_two_digit_seconds(float remaining, string shown) =>
         Assert.Equal(shown, CommonUIManager.FormatBerserkTime((int)MathF.Floor(remaining)));
 
     [Fact]
-    public void TheWoodViewShowsTheBerserkControlsInTheirReadyLookAndLeavingItHidesThem()
+    public void The_wood_view_shows_the_berserk_controls_in_their_ready_look_and_leaving_it_hides_them()
     {
         CommonUIManager.In();
         CommonUIManager.ViewAdIn();

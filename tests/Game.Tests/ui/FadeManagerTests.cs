@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -35,7 +35,7 @@ public sealed class FadeManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sequences))]
-    public void FlagsAfterASequenceOfFades(string operations, bool isFading, bool whileFade, float coverage)
+    public void Flags_after_a_sequence_of_fades(string operations, bool isFading, bool whileFade, float coverage)
     {
         foreach (var operation in operations.Split(' '))
         {
@@ -52,7 +52,7 @@ public sealed class FadeManagerTests : IDisposable
     }
 
     [Fact]
-    public void FadeLastsItsTimeEvenWhileTheGameIsFrozen()
+    public void Fade_lasts_its_time_even_while_the_game_is_frozen()
     {
         _run.Host.Time.TimeScale = 0f;
         FadeManager.FadeOut(Black, 0.5f);

@@ -2,7 +2,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -15,7 +15,7 @@ public sealed class HudKeysTests(ConfigServerFixture server) : IDisposable
     public void Dispose() => _run.Dispose();
 
     [Fact]
-    public void KeysWorkTheControlsOnlyWhilePlayWaitsForThem()
+    public void Keys_work_the_controls_only_while_play_waits_for_them()
     {
         _run.Boot(server.BaseUrl);
         _run.RunUntilStatus(GameStatus.PLAY);

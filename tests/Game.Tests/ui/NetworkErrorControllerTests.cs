@@ -1,5 +1,5 @@
 using Woodcutter.Core;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -8,7 +8,7 @@ namespace Woodcutter.Tests.UI;
 public sealed class NetworkErrorControllerTests(ConfigServerFixture server)
 {
     [Fact]
-    public void ElevenOfflineChecksInARowAreNeeded()
+    public void Eleven_offline_checks_in_a_row_are_needed()
     {
         using var run = new BootFixture();
         run.Reachability.Forced = false;
@@ -31,7 +31,7 @@ public sealed class NetworkErrorControllerTests(ConfigServerFixture server)
     }
 
     [Fact]
-    public void CountCarriesOverFromLoadingIntoPlay()
+    public void Count_carries_over_from_loading_into_play()
     {
         using var run = new BootFixture().Boot(server.BaseUrl);
         run.Host.RunUntil(() => BootFixture.Loading.CurrentStatus == Loading.Status.WAITLOADING && BootFixture.Loading.Timer >= 0.95f, 200, "the last waiting frames");

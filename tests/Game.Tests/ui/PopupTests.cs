@@ -3,7 +3,7 @@ using Woodcutter.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Save;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -20,7 +20,7 @@ public sealed class SettingsPopupTests : IDisposable
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void TheSwitchesShowTheStoredSettingsWhenThePopupOpens(bool sound, bool vibration)
+    public void The_switches_show_the_stored_settings_when_the_popup_opens(bool sound, bool vibration)
     {
         UiScene.Data.enableSound = sound;
         UiScene.Data.enableVib = vibration;
@@ -34,7 +34,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void EachSwitchPressTurnsItsSettingShowsItAndStoresIt()
+    public void Each_switch_press_turns_its_setting_shows_it_and_stores_it()
     {
         SettingUIManager.In();
         _ui.Frames(30);
@@ -55,7 +55,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void ThePrivacyPageOpensAFifthOfASecondAfterEachPress()
+    public void The_privacy_page_opens_a_fifth_of_a_second_after_each_press()
     {
         Assert.Equal("http://127.0.0.1:9/privacy/", Popup.url);
         // 0.2 s is 12 frames: each press opens the page in the 12th frame after it.
@@ -76,7 +76,7 @@ public sealed class SettingsPopupTests : IDisposable
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("https://woodcutter.example/privacy/", true)]
-    public void OnlyAWebAddressFromTheSettingsIsOpened(string url, bool opened)
+    public void Only_a_web_address_from_the_settings_is_opened(string url, bool opened)
     {
         _ui.Dispose();
         _ui = new UiScene(settings: new GameSettings { ConfigHost = "http://127.0.0.1:9", PrivacyPolicyUrl = url });
@@ -91,7 +91,7 @@ public sealed class SettingsPopupTests : IDisposable
     [Theory]
     [InlineData("en", "No browser could be opened.")]
     [InlineData("ja", "ブラウザを開けませんでした。")]
-    public void WithNoBrowserToOpenThePageAToastAndOneLogLineWithoutATraceSaySo(string language, string toast)
+    public void With_no_browser_to_open_the_page_a_toast_and_one_log_line_without_a_trace_say_so(string language, string toast)
     {
         _ui.Dispose();
         _ui = new UiScene(language: language);
@@ -119,7 +119,7 @@ public sealed class SettingsPopupTests : IDisposable
     }
 
     [Fact]
-    public void CloseAsksTheMenuToLeave()
+    public void Close_asks_the_menu_to_leave()
     {
         Setting.backToIngame = false;
         Popup.ClosePopup();
@@ -149,7 +149,7 @@ public sealed class TutorialTests : IDisposable
     public void Dispose() => _ui.Dispose();
 
     [Fact]
-    public void EnterTurnsThePagesAndTheTutorialEndsOnlyWithItsClosingAnimation()
+    public void Enter_turns_the_pages_and_the_tutorial_ends_only_with_its_closing_animation()
     {
         Assert.True(TutorialUIManager.IsFinished());
         TutorialUIManager.In();
@@ -176,7 +176,7 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void EscapeDuringTheTutorialDoesNothing()
+    public void Escape_during_the_tutorial_does_nothing()
     {
         TutorialUIManager.In();
         _ui.Frames(30);
@@ -206,7 +206,7 @@ public sealed class UpgradePopupTests : IDisposable
     [InlineData(5, true)]
     [InlineData(6, false)]
     [InlineData(20, true)]
-    public void ThePopupShowsTheLevelBoughtAndANewAxeExactlyWhenTheWeaponChanged(int level, bool newAxe)
+    public void The_popup_shows_the_level_bought_and_a_new_axe_exactly_when_the_weapon_changed(int level, bool newAxe)
     {
         UiScene.Data.currentRoomLevel = level;
         UpgradeUIManager.In();

@@ -1,5 +1,5 @@
 using Woodcutter.Engine.UI;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;
@@ -18,7 +18,7 @@ public sealed class SafeAreaTests
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void MarginsAndScalerFollowTheScreensShape(int width, int height, float match, float upper, float lower)
+    public void Margins_and_scaler_follow_the_screens_shape(int width, int height, float match, float upper, float lower)
     {
         using var ui = new UiScene(width, height);
         var manager = ScreenSizeManager.Instance!;
@@ -33,7 +33,7 @@ public sealed class SafeAreaTests
     [InlineData(1080, 2400)]
     [InlineData(540, 960)]
     [InlineData(1280, 1024)]
-    public void OnAnyScreenTheHudIsWhollyOnScreenAndClearOfTheTapArea(int width, int height)
+    public void On_any_screen_the_hud_is_wholly_on_screen_and_clear_of_the_tap_area(int width, int height)
     {
         using var ui = new UiScene(width, height);
         CommonUIManager.In();
@@ -59,7 +59,7 @@ public sealed class SafeAreaTests
     }
 
     [Fact]
-    public void AnElementPlacedOnlyAtItsStartKeepsThatPlace()
+    public void An_element_placed_only_at_its_start_keeps_that_place()
     {
         using var ui = new UiScene(1080, 2340);
         var canvas = ScreenSizeManager.Instance!.SceneObject;

@@ -5,7 +5,7 @@ using Woodcutter.Engine.Platform;
 using Woodcutter.Gameplay;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 using Woodcutter.UI;
 
 namespace Woodcutter.Tests.UI;

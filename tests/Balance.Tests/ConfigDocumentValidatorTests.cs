@@ -1,6 +1,6 @@
 using Woodcutter.Gameplay;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Balance.Tests;
 
 public sealed class ConfigDocumentValidatorTests
 {
@@ -49,7 +49,7 @@ public sealed class ConfigDocumentValidatorTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void RefusesWhatWouldBreakPlay(string from, string to, string reason)
+    public void Refuses_what_would_break_play(string from, string to, string reason)
     {
         string document = from == Valid ? to : Edit(from, to);
 
@@ -64,7 +64,7 @@ public sealed class ConfigDocumentValidatorTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData(" \r\n ")]
-    public void RefusesAnEmptyBody(string? body)
+    public void Refuses_an_empty_body(string? body)
     {
         ConfigValidationResult result = ConfigDocumentValidator.Validate(body);
 
@@ -88,7 +88,7 @@ public sealed class ConfigDocumentValidatorTests
 
     [Theory]
     [MemberData(nameof(AsBytes))]
-    public void BytesAreReadAsStrictUtf8(string what, byte[] document, string? reason)
+    public void Bytes_are_read_as_strict_UTF8(string what, byte[] document, string? reason)
     {
         ConfigValidationResult result = ConfigDocumentValidator.Validate(document.AsSpan());
 
@@ -120,7 +120,7 @@ public sealed class ConfigDocumentValidatorTests
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void AcceptsWhatPlayCopesWith(string from, string to)
+    public void Accepts_what_play_copes_with(string from, string to)
     {
         ConfigValidationResult result = ConfigDocumentValidator.Validate(Edit(from, to));
 
@@ -129,7 +129,7 @@ public sealed class ConfigDocumentValidatorTests
     }
 
     [Fact]
-    public void ReadsTheDocumentWithDefaultsForAbsentKeys()
+    public void Reads_the_document_with_defaults_for_absent_keys()
     {
         string document = "\uFEFF" + Edit("\"BerserkerSeconds\": 20, \"BerserkerSpeed\": 1,", "\"TestName\": \"t\",");
 
@@ -147,7 +147,7 @@ public sealed class ConfigDocumentValidatorTests
     }
 
     [Fact]
-    public void ListsEveryFaultWithItsPlaceUpToALimit()
+    public void Lists_every_fault_with_its_place_up_to_a_limit()
     {
         string twoFaults = Edit("{ \"Power\": 2 }", "{ \"Power\": \"x\" }").Replace("{ \"Coin\": 100 }", "{ \"Coin\": 0.5 }", StringComparison.Ordinal);
         Assert.Equal(2, ConfigDocumentValidator.Validate(twoFaults).Reasons.Count);
@@ -159,7 +159,7 @@ public sealed class ConfigDocumentValidatorTests
     }
 
     [Fact]
-    public void EveryFieldOfTheRecordsHasARule()
+    public void Every_field_of_the_records_has_a_rule()
     {
         Assert.Empty(ConfigDocumentValidator.FieldsWithoutRule(typeof(ConfigFromJson)));
 

@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.TestSupport;
+namespace Woodcutter.Tests.Fixtures;
 
 /// <summary>The balance document the server ships, as text.</summary>
 internal static class ShippedConfig

@@ -1,9 +1,10 @@
+using Woodcutter.Core;
 using Woodcutter.Gameplay;
 using Woodcutter.Presentation;
 using Woodcutter.Save;
 using Woodcutter.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Composition;
 
 /// <summary>
 /// Puts every process-wide field of the game back to its start value. A process runs the game

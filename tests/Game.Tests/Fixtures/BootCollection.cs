@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.TestSupport;
+namespace Woodcutter.Tests.Fixtures;
 
 /// <summary>
 /// Tests that run the game share its process-wide statics (the state machine, the save record,

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Composition;
 
 /// <summary>
 /// The launcher kit's port to the installed ad-mediation SDK: its initialisation, reported as the

@@ -5,11 +5,12 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
 using System.Text.Json;
+using Woodcutter.Composition;
 using Woodcutter.Core;
 using Woodcutter.Engine.Serialization;
-using Woodcutter.Tests.TestSupport;
+using Woodcutter.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Tests.Composition;
 
 /// <summary>
 /// Every static field of the game must be back at its start value after the reset that each run
@@ -32,7 +33,7 @@ public sealed class GameStaticsTests(ConfigServerFixture server)
     private const int CompareDepth = 4;
 
     [Fact]
-    public void EveryStaticFieldIsBackAtItsStartValueAfterTheReset()
+    public void Every_static_field_is_back_at_its_start_value_after_the_reset()
     {
         var fields = CheckedFields(typeof(GameStatics).Assembly).ToList();
         Assert.Contains(fields, f => f.Name == "Instance"); // the managers' fields are found
@@ -66,7 +67,7 @@ public sealed class GameStaticsTests(ConfigServerFixture server)
         Assert.True(
             left.Length == 0,
             "These static fields keep a value from an earlier run after GameStatics.ResetAll():" + left
-                + "\nAdd their reset to GameStatics.ResetAll (src/Game/core/GameStatics.cs): give the type an internal static"
+                + "\nAdd their reset to GameStatics.ResetAll (src/Game/composition/GameStatics.cs): give the type an internal static"
                 + " ResetStatics() that sets each field back to its start value (an Instance to null) and call it from ResetAll.");
     }
 

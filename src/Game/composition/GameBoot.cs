@@ -1,12 +1,15 @@
+using Woodcutter.Core;
 using Woodcutter.Dev;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
+using Woodcutter.Gameplay;
+using Woodcutter.Launcher;
 using Woodcutter.Save;
 using Woodcutter.Scenes;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Composition;
 
 /// <summary>Everything the executable does to start the game on a host.</summary>
 public static class GameBoot

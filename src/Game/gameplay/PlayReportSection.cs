@@ -1,8 +1,7 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
-using Woodcutter.Gameplay;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Gameplay;
 
 /// <summary>The run report's "play" section: what play did, from <see cref="PlayStats"/>.</summary>
 internal sealed class PlayReportSection : IReportSection

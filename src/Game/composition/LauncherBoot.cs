@@ -1,4 +1,5 @@
 using System.Globalization;
+using Woodcutter.Core;
 using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
@@ -8,7 +9,7 @@ using Woodcutter.LauncherKit.Services;
 using Woodcutter.LauncherKit.UrlParameter;
 using Woodcutter.Sdk.Tracking;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Composition;
 
 /// <summary>Gives the launcher kit the game's services, its SDKs and the deep-link platform class.</summary>
 public static class LauncherBoot

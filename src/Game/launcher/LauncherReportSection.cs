@@ -1,10 +1,9 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
-using Woodcutter.Launcher;
 using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.UrlParameter;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Launcher;
 
 /// <summary>The run report's "launcher" section: the deep link, the tracking answer, the decision and where each tool stands.</summary>
 /// <remarks>
