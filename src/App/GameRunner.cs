@@ -2,15 +2,15 @@ using Microsoft.Extensions.Logging;
 using Woodcutter.App.CommandLine;
 using Woodcutter.App.Handover;
 using Woodcutter.App.Logging;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Raylib;
 using Woodcutter.Engine.Storage;
+using Woodcutter.Engine;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
 using Woodcutter.Server;
 
 namespace Woodcutter.App;

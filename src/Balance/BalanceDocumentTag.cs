@@ -1,7 +1,7 @@
 using System.Buffers.Text;
 using System.Security.Cryptography;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// The entity tag of a balance document: a strong HTTP ETag made from the SHA-256 of its bytes,

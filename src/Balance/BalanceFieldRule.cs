@@ -1,4 +1,4 @@
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// What play needs of one field of the balance record: a number's bounds, a table's length, or

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// The rule of every field of <see cref="ConfigFromJson"/> and its level records, keyed by the

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// The balance document's JSON: the record's public fields, keys spelled exactly, unknown keys

@@ -5,7 +5,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// The one definition of a balance document that play can run on: the config server checks its

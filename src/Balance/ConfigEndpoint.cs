@@ -1,4 +1,4 @@
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>Where the balance document is served, on whichever host the build names.</summary>
 public static class ConfigEndpoint

@@ -1,4 +1,4 @@
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>
 /// The balance numbers of play, as fetched at start-up. The JSON keys are the field names, spelled

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>Either a balance document fit for play, or the reasons it is not.</summary>
 public sealed class ConfigValidationResult

@@ -1,4 +1,4 @@
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Balance;
 
 /// <summary>One weapon level of the balance document.</summary>
 public sealed class WeaponLevel

@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Logging.Abstractions;
 using Microsoft.Extensions.Options;
 
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.Http;
 using Woodcutter.Server.LiveConsole;

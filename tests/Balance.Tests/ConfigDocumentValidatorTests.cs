@@ -1,4 +1,3 @@
-using Woodcutter.Gameplay;
 
 namespace Woodcutter.Balance.Tests;
 

@@ -1,5 +1,5 @@
 using System.Net;
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Server.Tests;

@@ -1,12 +1,12 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging.Abstractions;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Save;
+using Woodcutter.Engine;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 using Woodcutter.Server;
 
 namespace Woodcutter.Tools.BalancePlot;

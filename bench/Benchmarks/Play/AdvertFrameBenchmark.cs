@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Woodcutter.Ads;
+using Woodcutter.Game.Ads;
 
 namespace Woodcutter.Benchmarks.Play;
 

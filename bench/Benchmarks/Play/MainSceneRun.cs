@@ -1,15 +1,15 @@
 using Microsoft.Extensions.Logging.Abstractions;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Save;
+using Woodcutter.Engine;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Server;
-using Woodcutter.UI;
 
 namespace Woodcutter.Benchmarks.Play;
 
@@ -80,7 +80,7 @@ internal sealed class MainSceneRun : IDisposable
         Host.RunFrames(30);
     }
 
-    public static bool CameraResting => Presentation.CameraManager.FinishMoving();
+    public static bool CameraResting => Game.Presentation.CameraManager.FinishMoving();
 
     /// <summary>Adds a component that drives play every frame, in the update phase after the game's own.</summary>
     public T Drive<T>(T driver)

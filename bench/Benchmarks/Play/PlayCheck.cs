@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
 namespace Woodcutter.Benchmarks.Play;
 

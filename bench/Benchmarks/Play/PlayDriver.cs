@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
 
 namespace Woodcutter.Benchmarks.Play;
 
@@ -53,7 +53,7 @@ internal sealed class PlayDriver(MainSceneRun run, PlayState state) : Component
                 break;
             case PlayState.LevelUps:
                 data.currentMoney = 1_000_000_000;
-                if (data.currentRoomLevel >= (Core.SystemManager.configFormJson?.Upgrades?.Length ?? 0))
+                if (data.currentRoomLevel >= (Game.Core.SystemManager.configFormJson?.Upgrades?.Length ?? 0))
                 {
                     // At the top: start the house again, so the next purchases play level-ups again.
                     data.currentRoomLevel = 0;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Microsoft.Extensions.Configuration;
 using Woodcutter.App.CommandLine;
-using Woodcutter.Dev;
-using Woodcutter.Save;
+using Woodcutter.Game.Dev;
+using Woodcutter.Game.Save;
 
 namespace Woodcutter.App.Settings;
 

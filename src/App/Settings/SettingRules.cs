@@ -1,10 +1,10 @@
 using System.Globalization;
 using Woodcutter.App.CommandLine;
-using Woodcutter.Dev;
-using Woodcutter.Save;
-using Woodcutter.Server;
+using Woodcutter.Game.Dev;
+using Woodcutter.Game.Save;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.LiveOps;
+using Woodcutter.Server;
 
 namespace Woodcutter.App.Settings;
 

@@ -1,6 +1,6 @@
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The handlers a listener gives the ad-mediation SDK, one row per event, grouped by ad format.

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The adverts' log lines as cached delegates: a line of a disabled level costs one check, and an

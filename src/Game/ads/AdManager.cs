@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Logging;
 using R3;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
+using Woodcutter.Game.Core;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The one component through which the game shows advertising: the banner, the medium rectangle,

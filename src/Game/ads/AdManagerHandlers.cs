@@ -1,6 +1,6 @@
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>Which SDK event each of the ad manager's handlers hears: the one list its set-ups subscribe from and its end unsubscribes from.</summary>
 internal static class AdManagerHandlers

@@ -1,6 +1,6 @@
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// What the adverts did in this run, for the run report and the automatic player: the attempts

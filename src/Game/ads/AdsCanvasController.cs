@@ -1,11 +1,11 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Core;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// Decides when interstitials come: counts play time, shows a "3", "2", "1" countdown over the

@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Diagnostics;
+using Woodcutter.Engine;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The run report's "ads" section: whether the banner is on screen, what the interstitial timer

@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The ad-unit configuration packaged with the application: one identifier per placement and

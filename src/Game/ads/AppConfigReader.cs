@@ -1,11 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.Resources;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The one access point to the packaged ad configuration, read at the first ad operation and kept

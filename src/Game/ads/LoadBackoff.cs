@@ -1,4 +1,4 @@
-namespace Woodcutter.Ads;
+namespace Woodcutter.Game.Ads;
 
 /// <summary>
 /// The delay before a failed load of a full-screen advert is tried again: the first delay as

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>
 /// The launcher kit's port to the installed ad-mediation SDK: its initialisation, reported as the

@@ -2,7 +2,7 @@ using Woodcutter.LauncherKit.Sdks;
 using Woodcutter.Sdk.Ads;
 using Woodcutter.Sdk.Tracking;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>The launcher kit's port to one attribution SDK instance; impressions come from the installed ad-mediation SDK.</summary>
 internal sealed class AttributionInstancePort(AttributionInstance instance) : IAttributionInstance

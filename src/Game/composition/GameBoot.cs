@@ -1,15 +1,15 @@
-using Woodcutter.Core;
-using Woodcutter.Dev;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Gameplay;
-using Woodcutter.Launcher;
-using Woodcutter.Save;
-using Woodcutter.Scenes;
+using Woodcutter.Engine;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Dev;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Launcher;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Scenes;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>Everything the executable does to start the game on a host.</summary>
 public static class GameBoot

@@ -1,10 +1,10 @@
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>
 /// Puts every process-wide field of the game back to its start value. A process runs the game
@@ -67,9 +67,9 @@ internal static class GameStatics
         LauncherKit.UrlParameter.UrlParameterHandler.ResetStatics();
 
         // Adverts.
-        Woodcutter.Ads.AdManager.ResetStatics();
-        Woodcutter.Ads.AppConfigReader.ResetStatics();
-        Woodcutter.Ads.AdsCanvasController.ResetStatics();
-        Woodcutter.Ads.AdStats.ResetStatics();
+        Woodcutter.Game.Ads.AdManager.ResetStatics();
+        Woodcutter.Game.Ads.AppConfigReader.ResetStatics();
+        Woodcutter.Game.Ads.AdsCanvasController.ResetStatics();
+        Woodcutter.Game.Ads.AdStats.ResetStatics();
     }
 }

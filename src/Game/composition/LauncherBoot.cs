@@ -1,15 +1,15 @@
 using System.Globalization;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
+using Woodcutter.Engine;
+using Woodcutter.Game.Core;
 using Woodcutter.LauncherKit.Sdks;
 using Woodcutter.LauncherKit.Services;
 using Woodcutter.LauncherKit.UrlParameter;
 using Woodcutter.Sdk.Tracking;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>Gives the launcher kit the game's services, its SDKs and the deep-link platform class.</summary>
 public static class LauncherBoot

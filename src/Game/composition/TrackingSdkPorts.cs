@@ -1,7 +1,7 @@
 using Woodcutter.LauncherKit.Sdks;
 using Woodcutter.Sdk.Tracking;
 
-namespace Woodcutter.Composition;
+namespace Woodcutter.Game.Composition;
 
 /// <summary>The launcher kit's ports to the social, game-analytics, attribution and engine-analytics SDK layers.</summary>
 public sealed class TrackingSdkPorts : ISocialSdk, IGameAnalyticsSdk, IAttributionSdk, IEngineAnalytics

@@ -1,8 +1,8 @@
-using Woodcutter.Ads;
-using Woodcutter.Gameplay;
-using Woodcutter.UI;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The mode of <see cref="GameStatus.BERSERK"/>: the frenzy offer over play. Closing it resumes

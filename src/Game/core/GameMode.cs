@@ -1,4 +1,4 @@
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// One mode of the state machine. A mode is a small state machine of its own that advances by at

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>The game's part of the run report: the status and its history, the flags and the save record.</summary>
 internal sealed class GameReportSection : IReportSection

@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
+using Woodcutter.Engine;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The engine services the game's static operations reach: the host, the preference store, the

@@ -1,10 +1,10 @@
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>The build settings the game reads, resolved by the executable at start-up.</summary>
 public sealed record GameSettings
 {
     /// <summary>Path of the balance document on the configuration host.</summary>
-    public const string ConfigPath = Woodcutter.Gameplay.ConfigEndpoint.Path;
+    public const string ConfigPath = Woodcutter.Balance.ConfigEndpoint.Path;
 
     /// <summary>Path of the privacy-policy page on the configuration host, the page's default home.</summary>
     public const string PrivacyPath = "/privacy/";

@@ -1,4 +1,4 @@
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>The top-level status of the game; the value indexes the state machine's mode objects.</summary>
 public enum GameStatus

@@ -1,10 +1,10 @@
 using Woodcutter.Engine.Rendering;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
-using Woodcutter.UI;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The mode of <see cref="GameStatus.PLAY"/>: opens play (board, music, fade, first-run tutorial,

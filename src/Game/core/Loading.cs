@@ -1,9 +1,9 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using Woodcutter.Save;
-using Woodcutter.UI;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The mode of <see cref="GameStatus.LOADING"/>: loads the save record and the main scene behind

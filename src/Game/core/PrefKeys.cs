@@ -1,4 +1,4 @@
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The preference keys the game stores besides the save record. The record's own keys ("saveData",

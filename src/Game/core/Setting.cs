@@ -1,6 +1,6 @@
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>The mode of <see cref="GameStatus.MENU"/>: the settings popup over play, which resumes where it was left.</summary>
 public sealed class Setting : GameMode

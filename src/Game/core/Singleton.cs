@@ -1,4 +1,4 @@
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>Base of a plain class of which exactly one instance exists for the whole process.</summary>
 /// <typeparam name="T">The derived type.</typeparam>

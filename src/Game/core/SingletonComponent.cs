@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// Base of a component of which one instance exists: <see cref="I"/> finds it in the loaded

@@ -1,10 +1,11 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
+using Woodcutter.Balance;
 using Woodcutter.Engine.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.UI;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The top-level state machine: one mode object per <see cref="GameStatus"/>, the current one

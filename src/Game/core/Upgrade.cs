@@ -1,7 +1,7 @@
-using Woodcutter.Gameplay;
-using Woodcutter.UI;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Core;
+namespace Woodcutter.Game.Core;
 
 /// <summary>
 /// The mode of <see cref="GameStatus.UPGRADE"/>: the upgrade popup over play, after a house

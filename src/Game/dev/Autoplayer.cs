@@ -1,17 +1,17 @@
 using System.Numerics;
-using Woodcutter.Ads;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
+using Woodcutter.Engine;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.UI;
 
-namespace Woodcutter.Dev;
+namespace Woodcutter.Game.Dev;
 
 /// <summary>
 /// Plays the game by itself as a diligent player would (<c>--autoplay</c>): turns the tutorial's

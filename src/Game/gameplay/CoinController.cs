@@ -1,9 +1,9 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>One coin of a burst: waits its turn, spreads out, waits, flies to the target and credits one unit.</summary>
 public sealed class CoinController : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// A burst of coins that spread out and fly to a target, each crediting one unit of money.

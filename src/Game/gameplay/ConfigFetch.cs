@@ -1,10 +1,12 @@
 using System.Collections;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Routines;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+using Woodcutter.Balance;
+
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The configuration fetch: one GET per attempt, checked once per frame; an answer that is not a

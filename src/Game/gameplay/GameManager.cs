@@ -1,12 +1,12 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Input;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The rules of play: the step of the current view every frame of play, the scoring of each hit,
@@ -360,11 +360,11 @@ public sealed class GameManager : Component
 
     private static void StartInterstitialTimer()
     {
-        if (Woodcutter.Ads.AdsCanvasController.Instance is { } overlay)
+        if (Woodcutter.Game.Ads.AdsCanvasController.Instance is { } overlay)
         {
             overlay.lateStartOperated = true;
         }
     }
 
-    private static void RequestBanner() => Woodcutter.Ads.AdManager.Instance.ShowBanner();
+    private static void RequestBanner() => Woodcutter.Game.Ads.AdManager.Instance.ShowBanner();
 }

@@ -1,7 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.Gameplay;
+using Woodcutter.Balance;
+
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The last usable balance document kept on the device, with the ETag the server sent for it: read

@@ -1,8 +1,10 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+using Woodcutter.Balance;
+
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The balance numbers play reads for the levels in the save record, each taken from the nearest

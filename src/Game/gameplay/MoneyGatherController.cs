@@ -1,10 +1,10 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>One money icon: pops out of the landing spot, waits, flies to the money counter and credits its amount there.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>Turns each landed batch into a money icon that flies to the money counter, from a fixed pool taken in rotation.</summary>
 public sealed class MoneyGatherManager : Component

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Woodcutter.Engine.Diagnostics;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>The run report's "play" section: what play did, from <see cref="PlayStats"/>.</summary>
 internal sealed class PlayReportSection : IReportSection

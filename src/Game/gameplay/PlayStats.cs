@@ -1,6 +1,8 @@
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+using Woodcutter.Balance;
+
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// What play did in this process, counted where it happens: taps that started an attack, hits

@@ -1,8 +1,8 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The woodcutter: shows the weapon of the stored weapon level, swings on request, drifts into

@@ -1,6 +1,6 @@
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>The stored fields of the save record at one moment, compared without allocating.</summary>
 internal readonly record struct SaveSnapshot(

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>The direction a money icon or a coin spreads out in from where it pops up.</summary>
 internal static class SpreadDirection

@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>The tree: shows the model of the stored tree level and shakes when hit.</summary>
 public sealed class TreeController : Component

@@ -1,11 +1,11 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
-using Woodcutter.Save;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// The house: shows the stored level when play begins and performs each purchase, with its

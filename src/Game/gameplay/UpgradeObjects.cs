@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>The scene objects that make up the house at one level.</summary>
 public sealed class UpgradeObjects

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>
 /// A decorative animal that wanders a round area: it idles a while, picks a point, walks there

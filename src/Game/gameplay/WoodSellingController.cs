@@ -1,7 +1,7 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>One wood piece of the selling pool: tumbles in an arc to the selling spot and hands its batch on.</summary>
 /// <remarks>

@@ -1,8 +1,8 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
-using Woodcutter.Presentation;
+using Woodcutter.Game.Presentation;
 
-namespace Woodcutter.Gameplay;
+namespace Woodcutter.Game.Gameplay;
 
 /// <summary>Turns each sold batch into a wood piece thrown to the selling spot, from fixed pools taken in rotation.</summary>
 public sealed class WoodSellingManager : Component

@@ -2,7 +2,7 @@ using Woodcutter.LauncherKit.Att;
 using Woodcutter.LauncherKit.Launcher;
 using Woodcutter.LauncherKit.Tools;
 
-namespace Woodcutter.Launcher;
+namespace Woodcutter.Game.Launcher;
 
 /// <summary>The game's launcher: the ad-mediation prompt, the five tools, and the first game scene.</summary>
 public sealed class AppLauncher : LauncherBase

@@ -3,7 +3,7 @@ using Woodcutter.Engine.Diagnostics;
 using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.UrlParameter;
 
-namespace Woodcutter.Launcher;
+namespace Woodcutter.Game.Launcher;
 
 /// <summary>The run report's "launcher" section: the deep link, the tracking answer, the decision and where each tool stands.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Platform;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// The Android vibrator service reached through the bridge to the Android runtime: the player

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// Flies the game camera between the house, wood and sell views: an eased flight from the marker

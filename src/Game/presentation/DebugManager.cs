@@ -2,7 +2,7 @@ using System.Text;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// The developer overlay: key/value lines over the game. It starts switched off; a development

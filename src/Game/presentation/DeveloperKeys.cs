@@ -1,10 +1,10 @@
 using System.Globalization;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// A development build's keys: F3 shows or hides the debug overlay, F12 writes a screenshot.

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// Plays pooled one-shot effects by type anywhere in the world. Each type's template is cloned a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>One effect request: where, how turned, how big, how fast and which effect.</summary>
 public sealed class EffectParam

@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>The pooled one-shot effects; a value is the index of its pool.</summary>
 public enum EffectType

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>A data asset for trying out the data pipeline; nothing in play reads it.</summary>
 public sealed class GameData

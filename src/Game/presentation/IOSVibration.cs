@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// The short iOS haptic styles. This build runs as an Android phone and never takes the iOS path,

@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// Keeps the camera's width of view on phones narrower than the reference shape: the views are

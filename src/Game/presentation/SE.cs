@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>The sound effects; each value is the index of its clip in <see cref="SoundManager.seClip"/>.</summary>
 public enum SE

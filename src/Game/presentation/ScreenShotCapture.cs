@@ -1,9 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Platform;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>Writes a developer screenshot under "ScreenShot/" in the data folder, named after the local time to the second.</summary>
 /// <remarks>

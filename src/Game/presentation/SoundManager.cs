@@ -1,10 +1,10 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Audio;
 using Woodcutter.Engine.Core;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// Plays the short effects on a pool of sources taken in strict rotation, and the one looping

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Presentation;
+namespace Woodcutter.Game.Presentation;
 
 /// <summary>
 /// Haptic feedback that honours the player's vibration switch. Every call takes the path of

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// AES-CBC with PKCS#7 padding under one fixed key and IV, the stored record's cipher, written

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// Turns the save record's JSON text into the string kept in the preference store and back:

@@ -1,4 +1,4 @@
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// 32-bit additions that stop at the type's limits. Money and wood are 32-bit in the stored

@@ -1,4 +1,4 @@
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// The player's progress and settings. The field names and their order are the stored JSON format;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// Loads and stores the one progress record: compact JSON, encrypted, Base64, in the preference

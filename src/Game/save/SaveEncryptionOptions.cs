@@ -1,4 +1,4 @@
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// The version-0 key and IV texts of the save record, taken from the build settings

@@ -1,7 +1,7 @@
 using System.Text.Json.Serialization;
 using Woodcutter.Engine.Serialization;
 
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>The stored JSON of the record, with its serialiser generated at build time: a save boxes nothing.</summary>
 internal static class SaveJson

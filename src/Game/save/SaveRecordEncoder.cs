@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Woodcutter.Save;
+namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// The stored form of the record (compact JSON, encrypted, Base64, as <see cref="EncryptionManager"/>

@@ -2,7 +2,7 @@ using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.LauncherKit.Dialog;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// With <c>--autoplay</c>, agrees in the consent dialog as a player would: one press of Enter,

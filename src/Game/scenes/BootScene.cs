@@ -1,10 +1,10 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// The first game scene: the state machine, the loading screen with its gauge, and the overlays

@@ -1,6 +1,6 @@
 using Woodcutter.Engine;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>Registers the game's scenes with the host.</summary>
 public static class GameScenes

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
-using Woodcutter.Launcher;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Launcher;
+using Woodcutter.Game.UI;
 using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.Dialog;
-using Woodcutter.UI;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// The launcher scene: the game's mark and a quiet progress line while the start-up sequence runs,

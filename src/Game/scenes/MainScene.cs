@@ -1,16 +1,16 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Scenes.Models;
-using Woodcutter.Scenes.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Scenes.Models;
+using Woodcutter.Game.Scenes.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// The main scene: the clearing with the tree, the woodcutter, the house and its animals, the

@@ -1,15 +1,15 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.Audio;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
-using Woodcutter.Presentation;
-using Woodcutter.Presentation.Audio;
-using Woodcutter.Save;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Presentation.Audio;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// The main scene's presentation services: sound with its clips, effect pool and music, vibration

@@ -1,9 +1,9 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Scenes.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.Scenes.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// Builds the main scene's interface and presentation: the HUD canvas, the settings, frenzy, upgrade

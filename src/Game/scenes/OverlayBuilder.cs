@@ -3,9 +3,9 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>
 /// The overlay canvas above everything: the screen fade and the network-error popup. It survives

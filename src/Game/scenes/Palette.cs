@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Scenes;
+namespace Woodcutter.Game.Scenes;
 
 /// <summary>The game's colours, so every screen shares one warm, sunny look.</summary>
 internal static class Palette

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Woodcutter.Ads;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Ads;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// Lifts the HUD's bottom row above the banner advert while banners can be shown, and lowers it

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The frenzy timer's texts ("m:ss"), each built once and kept, so a running timer rewrites its

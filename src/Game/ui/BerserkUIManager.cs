@@ -1,12 +1,12 @@
 using System.Globalization;
-using Woodcutter.Ads;
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Presentation;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Presentation;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The frenzy offer: says what the frenzy does and for how long, and lets the player close it or

@@ -1,4 +1,4 @@
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>Every caption the game shows, by name; <see cref="CaptionTable"/> holds its texts.</summary>
 public enum CaptionId

@@ -1,4 +1,4 @@
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The game's captions in English and Japanese. Texts with "{0}" take a value (a level, a name);

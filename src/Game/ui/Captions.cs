@@ -1,7 +1,7 @@
 using System.Globalization;
-using Woodcutter.Core;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The caption texts in the system's language: Japanese for "ja", English for every other.

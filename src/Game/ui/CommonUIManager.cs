@@ -1,14 +1,15 @@
 using System.Numerics;
-using Woodcutter.Ads;
-using Woodcutter.Core;
+using Woodcutter.Balance;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The main scene's heads-up display: the wood and money counters, the footer's three view

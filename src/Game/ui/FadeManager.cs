@@ -3,7 +3,7 @@ using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// Covers and uncovers the whole screen with a colour, so scene changes and the start of play

@@ -1,9 +1,9 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The desktop's keys for the main scene's controls. Each key clicks its control the way the

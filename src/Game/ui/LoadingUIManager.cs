@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>Shows the loading progress as the fill of one image.</summary>
 public sealed class LoadingUIManager : Component

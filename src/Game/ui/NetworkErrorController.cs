@@ -1,9 +1,9 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Core;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// Counts consecutive checks without internet and brings the network-error popup on screen, with

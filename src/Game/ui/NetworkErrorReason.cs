@@ -1,4 +1,4 @@
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>Why the network-error popup is up, which decides what it tells the player.</summary>
 public enum NetworkErrorReason

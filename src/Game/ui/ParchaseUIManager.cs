@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The purchase popup's controller: only the completion flag of the popup protocol. Nothing in the game opens a purchase popup yet.

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>Keeps one UI element inside the safe area: moves it off its edge by that edge's margin.</summary>
 public sealed class SafeUIObjectController : Component

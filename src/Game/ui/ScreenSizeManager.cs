@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// Adapts the UI scaler to the screen's shape and, on screens taller than 16:9, computes the

@@ -1,14 +1,14 @@
 using System.Collections;
-using Woodcutter.Core;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Routines;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
 using Woodcutter.LauncherKit.Dialog;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The settings popup: the sound and vibration switches, which change and store the player's

@@ -2,7 +2,7 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// A one-line notice that shows for a moment above everything and fades away by itself, for

@@ -1,8 +1,8 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
-using Woodcutter.Presentation;
+using Woodcutter.Game.Presentation;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The first-run tutorial: three pages (chop, sell, build) that the in-game mode shows once,

@@ -1,6 +1,6 @@
-using Woodcutter.Gameplay;
+using Woodcutter.Game.Gameplay;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// What the upgrade control says at each house level: "Lv 3 / 25", what the next level adds

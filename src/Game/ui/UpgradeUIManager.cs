@@ -1,10 +1,10 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The upgrade popup: after a purchase it says which level the house has reached (and when the

@@ -1,4 +1,4 @@
-namespace Woodcutter.UI;
+namespace Woodcutter.Game.UI;
 
 /// <summary>
 /// The cells the "+N" pop-ups float in: one pop-up per cell at a time, cells that never overlap,

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using System.Text.RegularExpressions;
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.Http;
 using Woodcutter.Server.LiveOps;

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server.LiveConsole;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 
 namespace Woodcutter.Server.LiveConsole;
 

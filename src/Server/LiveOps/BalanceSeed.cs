@@ -1,4 +1,4 @@
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 
 namespace Woodcutter.Server.LiveOps;
 

@@ -1,6 +1,6 @@
 using System.Data.Common;
 
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 
 namespace Woodcutter.Server.LiveOps;
 

@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Woodcutter.Engine.Serialization;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 using Woodcutter.TestSupport;
 using static Woodcutter.App.Tests.Boot.ScreenRegions;
 

@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.Fixtures;
+namespace Woodcutter.Game.Tests.Fixtures;
 
 /// <summary>
 /// Tests that run the game share its process-wide statics (the state machine, the save record,

@@ -1,16 +1,16 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
+using Woodcutter.Engine;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Save;
 using Woodcutter.TestSupport;
-using Woodcutter.Tests.Save;
 
-namespace Woodcutter.Tests.Fixtures;
+namespace Woodcutter.Game.Tests.Fixtures;
 
 /// <summary>
 /// One run of the game as the executable puts it together, headless: a data folder (fresh unless

@@ -1,6 +1,6 @@
 using Woodcutter.Server;
 
-namespace Woodcutter.Tests.Fixtures;
+namespace Woodcutter.Game.Tests.Fixtures;
 
 /// <summary>The real configuration server with the shipped document, on a free loopback port, shared by the boot tests.</summary>
 public sealed class ConfigServerFixture : IAsyncLifetime

@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.Fixtures;
+namespace Woodcutter.Game.Tests.Fixtures;
 
 /// <summary>The balance document the server ships, as text.</summary>
 internal static class ShippedConfig

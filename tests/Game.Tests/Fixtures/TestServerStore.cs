@@ -1,7 +1,7 @@
 using Woodcutter.Server.LiveOps;
 using Woodcutter.TestSupport;
 
-namespace Woodcutter.Tests.Fixtures;
+namespace Woodcutter.Game.Tests.Fixtures;
 
 /// <summary>A store of its own for each configuration server a test starts, in one temp folder deleted when the test process ends.</summary>
 internal static class TestServerStore

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Ads;
 using Woodcutter.Engine.Rendering;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 [Collection(BootCollection.Name)]
 public sealed class AdManagerTests

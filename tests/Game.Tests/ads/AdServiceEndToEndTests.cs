@@ -1,11 +1,11 @@
 using Microsoft.Extensions.Logging;
+using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Server;
 using Woodcutter.Server.Ads;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Server;
 using Woodcutter.TestSupport;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>The ad manager over the real SDK and the real test-ad service on loopback.</summary>
 [Collection(BootCollection.Name)]

@@ -1,8 +1,8 @@
-using Woodcutter.Ads;
-using Woodcutter.Gameplay;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 [Collection(BootCollection.Name)]
 public sealed class AdsAllocationTests

@@ -1,17 +1,17 @@
 using System.Text.Json;
-using Woodcutter.Ads;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Input;
+using Woodcutter.Engine;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.Tests.Save;
+using Woodcutter.Game.UI;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Server;
 using Woodcutter.Server.Ads;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.Tests.Save;
-using Woodcutter.UI;
+using Woodcutter.Server;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>
 /// The whole game booted headless against a configuration server of its own whose test-ad service

@@ -1,13 +1,13 @@
-using Woodcutter.Ads;
-using Woodcutter.Core;
-using Woodcutter.Engine;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Resources;
+using Woodcutter.Engine;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>
 /// A headless host with the game's services, an AppConfig of the test's own in a packaged-resource

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Ads;
-using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Scenes.UI;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>The interstitial timer and its countdown over a scripted SDK; frames are 1/60 s.</summary>
 [Collection(BootCollection.Name)]

@@ -1,10 +1,10 @@
-using Woodcutter.Ads;
-using Woodcutter.Core;
 using Woodcutter.Engine.Input;
-using Woodcutter.Gameplay;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>The frenzy offer against the real SDK and test-ad service, played through the keys as a player would.</summary>
 [Collection(BootCollection.Name)]

@@ -1,7 +1,7 @@
-using Woodcutter.Ads;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>Every rewarded request hears exactly one answer, also one made while another full-screen advert is up.</summary>
 [Collection(BootCollection.Name)]

@@ -2,7 +2,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Sdk.Ads;
 
-namespace Woodcutter.Tests.Ads;
+namespace Woodcutter.Game.Tests.Ads;
 
 /// <summary>
 /// An ad-mediation SDK driven by the test: it records every call ("ShowBanner banner-id") and

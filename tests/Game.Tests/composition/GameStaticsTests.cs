@@ -5,12 +5,12 @@ using System.Runtime.CompilerServices;
 using System.Runtime.Loader;
 using System.Text;
 using System.Text.Json;
-using Woodcutter.Composition;
-using Woodcutter.Core;
 using Woodcutter.Engine.Serialization;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Composition;
+namespace Woodcutter.Game.Tests.Composition;
 
 /// <summary>
 /// Every static field of the game must be back at its start value after the reset that each run

@@ -1,11 +1,11 @@
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Game.Tests.Core;
 
 [Collection(BootCollection.Name)]
 public sealed class IngameTests(ConfigServerFixture server)

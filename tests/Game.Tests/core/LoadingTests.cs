@@ -1,10 +1,10 @@
-using Woodcutter.Core;
-using Woodcutter.Scenes;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 using Woodcutter.TestSupport;
-using Woodcutter.UI;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Game.Tests.Core;
 
 [Collection(BootCollection.Name)]
 public sealed class LoadingTests(ConfigServerFixture server)

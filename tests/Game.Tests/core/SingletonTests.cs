@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Game.Tests.Core;
 
 [Collection(BootCollection.Name)]
 public sealed class SingletonTests(ConfigServerFixture server)

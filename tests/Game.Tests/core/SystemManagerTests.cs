@@ -1,10 +1,10 @@
-using Woodcutter.Core;
-using Woodcutter.Save;
-using Woodcutter.Scenes;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Game.Tests.Core;
 
 [Collection(BootCollection.Name)]
 public sealed class SystemManagerTests(ConfigServerFixture server)

@@ -1,13 +1,13 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Scenes.UI;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.Core;
+namespace Woodcutter.Game.Tests.Core;
 
 /// <summary>The upgrade mode over the real main scene: a purchase from the HUD, the popup's animations and its coin burst.</summary>
 [Collection(BootCollection.Name)]

@@ -1,14 +1,15 @@
 using System.Text.Json;
-using Woodcutter.Composition;
-using Woodcutter.Core;
+using Woodcutter.Balance;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Serialization;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Dev;
+namespace Woodcutter.Game.Tests.Dev;
 
 [Collection(BootCollection.Name)]
 public sealed class AutoplayTests(ConfigServerFixture server)

@@ -1,9 +1,10 @@
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Balance;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 /// <summary>
 /// The real game, headless from a fresh data folder against the configuration server, played by
@@ -24,7 +25,7 @@ internal sealed class BalancePlaythrough : IDisposable
     public BalancePlaythrough(string configHost, float tapsPerSecond = TapsPerSecond)
     {
         _run = new BootFixture().Boot(configHost, autoplay: true);
-        Woodcutter.Dev.Autoplayer.Current!.TapsPerSecond = tapsPerSecond;
+        Woodcutter.Game.Dev.Autoplayer.Current!.TapsPerSecond = tapsPerSecond;
         _run.Host.RunUntil(() => Ingame.CurrentStatus == Ingame.Status.PLAYING, 1200, "play waits for the player after the tutorial");
         _playStart = _run.Frame;
     }

@@ -1,9 +1,9 @@
-using Woodcutter.Core;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 using Woodcutter.TestSupport;
-using Woodcutter.UI;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 /// <summary>The fetch asks with the ETag of the document it kept, and a "not modified" plays that copy.</summary>
 [Collection(BootCollection.Name)]

@@ -1,11 +1,11 @@
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Balance;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 using Woodcutter.TestSupport;
-using Woodcutter.UI;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 [Collection(BootCollection.Name)]
 public sealed class ConfigFetchTests(ConfigServerFixture server)

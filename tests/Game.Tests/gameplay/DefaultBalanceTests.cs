@@ -1,7 +1,8 @@
-using Woodcutter.Gameplay;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Balance;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 /// <summary>
 /// The shipped balance document against its design targets (docs/balance.md), played by the real

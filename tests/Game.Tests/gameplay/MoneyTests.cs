@@ -1,11 +1,11 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 [Collection(BootCollection.Name)]
 public sealed class MoneyTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Woodcutter.Core;
+using Woodcutter.Balance;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Core;
@@ -7,12 +7,13 @@ using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Serialization;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
-namespace Woodcutter.Tests.Gameplay;
+namespace Woodcutter.Game.Tests.Gameplay;
 
 /// <summary>
 /// The gameplay components on a small headless board: woodcutter and tree with real animation

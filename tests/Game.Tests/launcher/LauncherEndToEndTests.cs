@@ -1,16 +1,16 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
-using Woodcutter.Launcher;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Launcher;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 using Woodcutter.LauncherKit.Consent;
 using Woodcutter.LauncherKit.Dialog;
 using Woodcutter.LauncherKit.Prefs;
 using Woodcutter.Server;
-using Woodcutter.Tests.Fixtures;
 using Woodcutter.TestSupport;
-using Woodcutter.UI;
 
-namespace Woodcutter.Tests.Launcher;
+namespace Woodcutter.Game.Tests.Launcher;
 
 /// <summary>
 /// The launcher scene against the real server, from a fresh data folder to play: the server's

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Woodcutter.Presentation;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.Tests.UI;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.Tests.UI;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 [Collection(BootCollection.Name)]
 public sealed class CameraManagerTests : IDisposable

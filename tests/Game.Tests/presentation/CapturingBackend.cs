@@ -1,11 +1,11 @@
 using Woodcutter.Engine.Audio;
-using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 /// <summary>The headless backend, except that a screen capture writes a small file as a window backend would.</summary>
 internal sealed class CapturingBackend(HeadlessBackend inner) : IBackend

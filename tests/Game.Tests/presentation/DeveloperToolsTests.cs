@@ -1,12 +1,12 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
-using Woodcutter.Presentation;
-using Woodcutter.Save;
-using Woodcutter.Scenes;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 [Collection(BootCollection.Name)]
 public sealed class DeveloperToolsTests
@@ -24,7 +24,7 @@ public sealed class DeveloperToolsTests
 
         Assert.True(DebugManager.IsShown);
         var text = overlay.debugText!.Text;
-        Assert.Contains("status: " + Woodcutter.Core.SystemManager.GetStatus(), text, StringComparison.Ordinal);
+        Assert.Contains("status: " + Woodcutter.Game.Core.SystemManager.GetStatus(), text, StringComparison.Ordinal);
         Assert.Contains("currentMoney: 1234", text, StringComparison.Ordinal);
         Assert.Contains("enableSound: true", text, StringComparison.Ordinal);
 

@@ -3,10 +3,10 @@ using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
-using Woodcutter.Presentation;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 [Collection(BootCollection.Name)]
 public sealed class EffectManagerTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 /// <summary>A wall clock that stands where the test puts it, in UTC as the local zone.</summary>
 internal sealed class FixedClock(DateTimeOffset now) : TimeProvider

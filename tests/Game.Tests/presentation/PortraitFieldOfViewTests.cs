@@ -1,6 +1,6 @@
-using Woodcutter.Presentation;
+using Woodcutter.Game.Presentation;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 public sealed class PortraitFieldOfViewTests
 {

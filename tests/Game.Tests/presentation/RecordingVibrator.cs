@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Platform;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 /// <summary>An Android bridge whose player activity hands out a vibrator that records every call by name and arguments.</summary>
 internal sealed class RecordingVibrator

@@ -1,17 +1,17 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Composition;
-using Woodcutter.Core;
-using Woodcutter.Engine;
-using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Backends.Headless;
+using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Scenes;
+using Woodcutter.Engine;
+using Woodcutter.Game.Composition;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Save;
 using Woodcutter.TestSupport;
-using Woodcutter.Tests.Save;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 /// <summary>
 /// A headless host with the game's services installed and a scene holding only what the main

@@ -1,11 +1,11 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Audio;
-using Woodcutter.Presentation;
-using Woodcutter.Presentation.Audio;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Presentation.Audio;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 [Collection(BootCollection.Name)]
 public sealed class SoundManagerTests

@@ -1,8 +1,8 @@
-using Woodcutter.Presentation;
-using Woodcutter.Presentation.Audio;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Presentation.Audio;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 [Collection(BootCollection.Name)]
 public sealed class SteadyPlayAllocationTests

@@ -1,8 +1,8 @@
 using Woodcutter.Engine.Audio;
-using Woodcutter.Presentation;
-using Woodcutter.Presentation.Audio;
+using Woodcutter.Game.Presentation.Audio;
+using Woodcutter.Game.Presentation;
 
-namespace Woodcutter.Tests.Presentation;
+namespace Woodcutter.Game.Tests.Presentation;
 
 public sealed class SynthesisTests
 {

@@ -1,8 +1,8 @@
 using System.Security.Cryptography;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 
-namespace Woodcutter.Tests.Save;
+namespace Woodcutter.Game.Tests.Save;
 
 // In the boot collection: every run's reset forgets the key pair this class installs.
 [Collection(BootCollection.Name)]

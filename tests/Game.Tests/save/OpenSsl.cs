@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace Woodcutter.Tests.Save;
+namespace Woodcutter.Game.Tests.Save;
 
 /// <summary>The openssl command line, as an independent AES-256-CBC implementation to check against.</summary>
 internal static class OpenSsl

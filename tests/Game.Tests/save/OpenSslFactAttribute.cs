@@ -1,4 +1,4 @@
-namespace Woodcutter.Tests.Save;
+namespace Woodcutter.Game.Tests.Save;
 
 /// <summary>A test that needs the openssl command line; skipped where it is not on PATH.</summary>
 [AttributeUsage(AttributeTargets.Method)]

@@ -1,11 +1,11 @@
 using System.Text.Json.Nodes;
-using Woodcutter.Core;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.TestSupport;
 
-namespace Woodcutter.Tests.Save;
+namespace Woodcutter.Game.Tests.Save;
 
 [Collection(BootCollection.Name)]
 public sealed class SaveDataManagerTests(ConfigServerFixture server)
@@ -361,7 +361,7 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
     {
         using var run = new BootFixture();
         Store(run.Prefs, EncryptionManager.EncryptData(record, 0), 0);
-        SystemManager.configFormJson = Woodcutter.Gameplay.ConfigDocumentValidator.Validate(ShippedConfig.Text).Config;
+        SystemManager.configFormJson = Woodcutter.Balance.ConfigDocumentValidator.Validate(ShippedConfig.Text).Config;
 
         SaveDataManager.LoadData();
 

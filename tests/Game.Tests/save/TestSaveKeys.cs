@@ -1,6 +1,6 @@
-using Woodcutter.Save;
+using Woodcutter.Game.Save;
 
-namespace Woodcutter.Tests.Save;
+namespace Woodcutter.Game.Tests.Save;
 
 /// <summary>The one key pair every test configures, so test classes running side by side agree.</summary>
 internal static class TestSaveKeys

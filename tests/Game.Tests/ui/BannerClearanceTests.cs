@@ -1,11 +1,11 @@
-using Woodcutter.Ads;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Tests.Ads;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class BannerClearanceTests

@@ -1,13 +1,13 @@
-using Woodcutter.Ads;
-using Woodcutter.Core;
-using Woodcutter.Gameplay;
-using Woodcutter.Scenes;
-using Woodcutter.Scenes.UI;
-using Woodcutter.Tests.Ads;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Balance;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Scenes.UI;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Ads;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 /// <summary>The frenzy offer popup over a scripted SDK: its animations, its watch and close buttons and the reward's one answer.</summary>
 [Collection(BootCollection.Name)]

@@ -1,7 +1,7 @@
-using Woodcutter.Scenes.Models;
-using Woodcutter.UI;
+using Woodcutter.Game.Scenes.Models;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 public sealed class CaptionTests
 {

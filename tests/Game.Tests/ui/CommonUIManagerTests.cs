@@ -1,11 +1,11 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Presentation;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class CommonUIManagerTests : IDisposable

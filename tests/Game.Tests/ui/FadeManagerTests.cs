@@ -1,9 +1,9 @@
 using Woodcutter.Engine.Rendering;
-using Woodcutter.Scenes;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class FadeManagerTests : IDisposable

@@ -1,11 +1,11 @@
-using Woodcutter.Core;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class HudKeysTests(ConfigServerFixture server) : IDisposable

@@ -1,8 +1,8 @@
-using Woodcutter.Core;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class NetworkErrorControllerTests(ConfigServerFixture server)

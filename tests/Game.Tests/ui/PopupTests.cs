@@ -1,12 +1,12 @@
 using Microsoft.Extensions.Logging;
-using Woodcutter.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Platform;
-using Woodcutter.Save;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 [Collection(BootCollection.Name)]
 public sealed class SettingsPopupTests : IDisposable
@@ -113,7 +113,7 @@ public sealed class SettingsPopupTests : IDisposable
         Assert.DoesNotContain('\n', message);
 
         // The toast goes by itself; the popup stays open and usable.
-        _ui.Frames((int)(Woodcutter.Scenes.UI.ToastBuilder.ShowSeconds * 60) + 1);
+        _ui.Frames((int)(Woodcutter.Game.Scenes.UI.ToastBuilder.ShowSeconds * 60) + 1);
         Assert.Null(ToastUIManager.Showing);
         Assert.True(Popup.IsOpen);
     }

@@ -1,7 +1,7 @@
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 public sealed class SettingsLayoutTests
 {

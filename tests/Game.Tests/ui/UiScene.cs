@@ -1,14 +1,14 @@
 using System.Numerics;
-using Woodcutter.Core;
+using Woodcutter.Balance;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Platform;
-using Woodcutter.Gameplay;
-using Woodcutter.Save;
-using Woodcutter.Scenes;
-using Woodcutter.Tests.Fixtures;
-using Woodcutter.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.Save;
+using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Tests.UI;
+namespace Woodcutter.Game.Tests.UI;
 
 /// <summary>
 /// The main scene's interface alone (HUD, popups, camera rig, effect pools) on a headless host,

@@ -1,4 +1,4 @@
-using Woodcutter.Gameplay;
+using Woodcutter.Balance;
 using Woodcutter.Server.LiveOps;
 
 namespace Woodcutter.Server.Tests.LiveOps;

@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Audio;
 
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// The four sound effects, made in code at start-up: a soft click, a woody chop, a coin chime and

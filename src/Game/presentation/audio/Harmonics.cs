@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>The first five harmonics of a phase (0 or more) from one sine and cosine, by the multiple-angle identities.</summary>
 internal readonly record struct Harmonics(float First, float Second, float Third, float Fourth, float Fifth)

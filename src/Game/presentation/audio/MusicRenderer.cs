@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Audio;
 
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// Renders the music track a slice at a time, so start-up spreads the work over a few frames

@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// The woodland tune: sixteen bars in G major at an easy walking pace, in the form A A' B A''.

@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// Renders the music a slice per frame after the scene starts and hands the finished track to

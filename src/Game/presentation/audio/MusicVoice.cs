@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>The instruments of the music track.</summary>
 internal enum MusicVoice

@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>White noise in -1..1 from a 32-bit xorshift generator: the same samples on every run.</summary>
 internal struct Noise(uint seed)

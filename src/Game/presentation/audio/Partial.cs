@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// A decaying sine made by turning a phasor a fixed angle per sample: no sine or exponential per

@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>
 /// Sine by table lookup with linear interpolation: a few nanoseconds instead of a library sine,

@@ -1,4 +1,4 @@
-namespace Woodcutter.Presentation.Audio;
+namespace Woodcutter.Game.Presentation.Audio;
 
 /// <summary>Small pieces every synthesised sound shares.</summary>
 internal static class SynthMath

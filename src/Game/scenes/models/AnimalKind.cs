@@ -1,4 +1,4 @@
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>The decorative animals around the house.</summary>
 public enum AnimalKind

@@ -2,9 +2,9 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using static Woodcutter.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.Primitives;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The animals that wander near the house: a sheep, a chicken, a dog and a rabbit, each with one

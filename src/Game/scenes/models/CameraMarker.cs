@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>Where a view puts the camera: its world position, its world rotation (looking along -Z) and its vertical field of view.</summary>
 /// <param name="Position">World position.</param>

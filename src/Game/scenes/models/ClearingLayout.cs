@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// Where everything in the clearing stands, in world space: the three spots the views look at, the

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using static Woodcutter.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.Primitives;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The world around the three spots: sun, sky colour, meadow and clearing, dirt paths to the house

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using static Woodcutter.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.Primitives;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>A gold coin standing on its edge, face towards +Z: a rim, a raised face and a star, about 0.34 across.</summary>
 public static class CoinModel

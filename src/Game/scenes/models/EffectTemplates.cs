@@ -3,7 +3,7 @@ using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Effects;
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The particle effects of the clearing, each made on a new child of the given parent: call a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>One piece of the house (the cabin, a fence, a tower...) and the house levels it belongs to.</summary>
 /// <param name="Object">The piece's pivot, standing where it grows from.</param>

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
-using static Woodcutter.Scenes.Models.Primitives;
-using static Woodcutter.Scenes.Models.HousePieces;
+using static Woodcutter.Game.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.HousePieces;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The house and its plot, level by level: a log cabin that gains a fence, windows, a painted door,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>What the house's builder made: the parts of every house level and the sequences between levels.</summary>
 public sealed class HouseModels

@@ -2,9 +2,9 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using static Woodcutter.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.Primitives;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The house's designed pieces and the plot's ornaments, each built from primitives under a pivot

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Woodcutter.Engine.Animation;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// A key pose of a rig: one value per channel (positions, Euler degrees, scales). Poses are built

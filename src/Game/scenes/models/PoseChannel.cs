@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>One animated property of a rig: which transform and which of its local values.</summary>
 /// <param name="Target">The transform a pose drives.</param>

@@ -3,7 +3,7 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>The few calls every model builder makes: a lit primitive, an empty pivot, a rotation from degrees.</summary>
 internal static class Primitives

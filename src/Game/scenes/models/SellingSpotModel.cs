@@ -1,9 +1,9 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using static Woodcutter.Scenes.Models.Primitives;
+using static Woodcutter.Game.Scenes.Models.Primitives;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>
 /// The market stall where wood is sold: a plank counter under a striped awning, a sign with a coin,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>What the tree's builder made: one model per tree level, the shake controller and the points effects start from.</summary>
 public sealed class TreeModels

@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 
-namespace Woodcutter.Scenes.Models;
+namespace Woodcutter.Game.Scenes.Models;
 
 /// <summary>What the woodcutter's builder made that the game drives.</summary>
 /// <param name="Root">The object the rig was built under; its controller lives here.</param>

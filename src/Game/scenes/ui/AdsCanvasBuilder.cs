@@ -1,11 +1,11 @@
 using System.Numerics;
-using Woodcutter.Ads;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.Ads;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Builds the interstitial countdown's canvas: a large number in a dark disc in the middle of the

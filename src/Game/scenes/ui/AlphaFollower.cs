@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Gives a group the alpha of one image each frame, so a picture drawn from several shapes fades

@@ -2,9 +2,9 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Builds the frenzy offer: a flame badge, what the frenzy does and for how long, the watch-advert

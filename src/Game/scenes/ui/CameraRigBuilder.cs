@@ -1,9 +1,9 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
-using Woodcutter.Presentation;
-using Woodcutter.Scenes.Models;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Scenes.Models;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>Builds the game camera, its three view markers and the camera mover that flies between them.</summary>
 internal static class CameraRigBuilder

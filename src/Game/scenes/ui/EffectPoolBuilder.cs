@@ -1,9 +1,9 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
-using Woodcutter.Presentation;
-using Woodcutter.Scenes.Models;
+using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Scenes.Models;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>Builds the effect manager with its pooled gathering and smoke effects.</summary>
 internal static class EffectPoolBuilder

@@ -3,9 +3,9 @@ using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Builds the HUD: the counters and the settings button along the top, the footer with the three
@@ -135,7 +135,7 @@ internal static class HudBuilder
             upgradeLevelText = levelText,
             upgradeNextText = nextText,
             upgradeNewAxeBadge = newAxeBadge,
-            pieceAddedAt = Woodcutter.Scenes.Models.HouseModel.FirstPieceAddedAt,
+            pieceAddedAt = Woodcutter.Game.Scenes.Models.HouseModel.FirstPieceAddedAt,
             popupSlots = new WoodPopupSlots(PopupCount, PopupSeconds),
             popupLayer = popupLayer,
         };

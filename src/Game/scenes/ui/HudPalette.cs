@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>The HUD's and popups' colours, beside the world's palette.</summary>
 internal static class HudPalette

@@ -2,7 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// The game's icons, drawn from shapes so no image file is needed. Each icon is built in a box

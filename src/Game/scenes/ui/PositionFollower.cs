@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Keeps one element's pivot on another's every frame, so a target that lives on another part of

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Woodcutter.Core;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
+using Woodcutter.Game.Core;
+using Woodcutter.Game.UI;
 using Woodcutter.LauncherKit.Dialog;
-using Woodcutter.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>Builds the settings popup: the sound, vibration and tracking switches, the privacy-policy button and the close button.</summary>
 internal static class SettingsPopupBuilder

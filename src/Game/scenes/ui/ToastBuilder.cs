@@ -2,9 +2,9 @@ using System.Numerics;
 using Woodcutter.Engine.Animation;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.UI;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>Builds the toast: a dark rounded strip along the top of the screen with one line of text, over the counters and clear of every popup's title.</summary>
 internal static class ToastBuilder

@@ -3,7 +3,7 @@ using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>The building blocks the HUD and the popups are drawn from: shapes, shadowed text, chunky buttons.</summary>
 internal static class UiDraw

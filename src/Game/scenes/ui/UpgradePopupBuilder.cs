@@ -1,10 +1,10 @@
 using System.Numerics;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.UI;
-using Woodcutter.Gameplay;
-using Woodcutter.UI;
+using Woodcutter.Game.Gameplay;
+using Woodcutter.Game.UI;
 
-namespace Woodcutter.Scenes.UI;
+namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
 /// Builds the upgrade popup: a house badge, the level reached, what it brought, and the coin burst

@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Animation;
-using Woodcutter.Scenes.Models;
+using Woodcutter.Game.Scenes.Models;
 
-namespace Woodcutter.Tests.Scenes.Models;
+namespace Woodcutter.Game.Tests.Scenes.Models;
 
 public sealed class AnimalModelTests
 {

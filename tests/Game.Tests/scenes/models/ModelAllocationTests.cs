@@ -1,7 +1,7 @@
 using Woodcutter.Engine.Effects;
-using Woodcutter.Scenes.Models;
+using Woodcutter.Game.Scenes.Models;
 
-namespace Woodcutter.Tests.Scenes.Models;
+namespace Woodcutter.Game.Tests.Scenes.Models;
 
 /// <summary>Attacks, shakes, level-ups and effects play for many frames without allocating.</summary>
 public sealed class ModelAllocationTests

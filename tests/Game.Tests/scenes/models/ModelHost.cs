@@ -1,9 +1,9 @@
-using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
+using Woodcutter.Engine;
 
-namespace Woodcutter.Tests.Scenes.Models;
+namespace Woodcutter.Game.Tests.Scenes.Models;
 
 /// <summary>A headless host with one scene that a test builds its models into.</summary>
 internal sealed class ModelHost : IDisposable

@@ -1,6 +1,6 @@
-using Woodcutter.Scenes.Models;
+using Woodcutter.Game.Scenes.Models;
 
-namespace Woodcutter.Tests.Scenes.Models;
+namespace Woodcutter.Game.Tests.Scenes.Models;
 
 public sealed class TreeModelTests
 {
