@@ -8,6 +8,7 @@ using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Raylib.Audio;
 using Woodcutter.Engine.Raylib.Input;
+using Woodcutter.Engine.Raylib.Pacing;
 using Woodcutter.Engine.Raylib.Rendering;
 using Woodcutter.Engine.Raylib.Text;
 using Woodcutter.Engine.Rendering;
