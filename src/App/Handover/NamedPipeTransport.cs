@@ -1,5 +1,7 @@
 using System.IO.Pipes;
+using System.Security.AccessControl;
 using System.Security.Cryptography;
+using System.Security.Principal;
 using System.Text;
 
 namespace Woodcutter.App.Handover;
@@ -13,9 +15,11 @@ namespace Woodcutter.App.Handover;
 /// A: Each data folder has its own game, so each needs its own pipe; a pipe's name cannot hold a
 /// path, and Windows paths differ in case only as spellings of the same folder.<br/>
 /// Q: What keeps other users out?<br/>
-/// A: <see cref="PipeOptions.CurrentUserOnly"/> on both ends: the pipe's access list names only its
-/// owner (so nobody else may connect, nor add an instance of the same name), and the sender checks
-/// that the pipe it reached belongs to its own user before it writes the link.
+/// A: The pipe's access list: full access for its owner, the current user, and nobody else, and a
+/// refusal for every connection over the network (a pipe, unlike a Unix socket, can be reached from
+/// another machine). The sender asks for <see cref="PipeOptions.CurrentUserOnly"/>, so it checks that
+/// the pipe it reached is its own user's before it writes the link; and nobody else may add an
+/// instance of the same name, since that needs the owner's access too.<br/>
 /// </remarks>
 internal sealed class NamedPipeTransport(string dataFolder) : HandoverTransport
 {
@@ -98,7 +102,26 @@ internal sealed class NamedPipeTransport(string dataFolder) : HandoverTransport
 
         public void Dispose() => Interlocked.Exchange(ref _waiting, null)?.Dispose();
 
+        // Elsewhere .NET carries pipes over Unix sockets (as in the tests), with no access list to give.
         private NamedPipeServerStream Create() =>
-            new(name, PipeDirection.InOut, instances, PipeTransmissionMode.Byte, Options, BufferBytes, BufferBytes);
+            OperatingSystem.IsWindows()
+                ? NamedPipeServerStreamAcl.Create(name, PipeDirection.InOut, instances, PipeTransmissionMode.Byte, PipeOptions.Asynchronous, BufferBytes, BufferBytes, OwnerOnlyAndLocal())
+                : new(name, PipeDirection.InOut, instances, PipeTransmissionMode.Byte, Options, BufferBytes, BufferBytes);
+
+        /// <summary>
+        /// Full access for the current user, none for others, none over the network. The owner is
+        /// the one <see cref="PipeOptions.CurrentUserOnly"/> checks on the sender's side.
+        /// </summary>
+        [System.Runtime.Versioning.SupportedOSPlatform("windows")]
+        private static PipeSecurity OwnerOnlyAndLocal()
+        {
+            using var identity = WindowsIdentity.GetCurrent();
+            var owner = identity.Owner ?? throw new UnauthorizedAccessException("the current user has no security identifier");
+            var security = new PipeSecurity();
+            security.SetOwner(owner);
+            security.AddAccessRule(new PipeAccessRule(owner, PipeAccessRights.FullControl, AccessControlType.Allow));
+            security.AddAccessRule(new PipeAccessRule(new SecurityIdentifier(WellKnownSidType.NetworkSid, null), PipeAccessRights.FullControl, AccessControlType.Deny));
+            return security;
+        }
     }
 }
