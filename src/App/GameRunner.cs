@@ -145,6 +145,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
 
             // Only the owner of the folder listens: the lock says which game a second launch talks to.
             using var links = folderLock is null ? null : DeepLinkListener.Start(dataFolder, link => LauncherBoot.ReceiveLink(host, link), logger);
+            using var desktopLinks = folderLock is null ? null : SystemLinks.Start(link => LauncherBoot.ReceiveLink(host, link), logger);
             if (configHost.Collector is { } collector)
             {
                 host.Report.Add(new CollectorReportSection(collector));

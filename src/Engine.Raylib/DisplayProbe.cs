@@ -27,6 +27,9 @@ internal static partial class DisplayProbe
 {
     private static readonly int[] RetryDelaysMs = [50, 100, 200, 400, 800];
 
+    /// <summary>True where raylib's windows go through an X server (Linux and the BSDs; Wayland through XWayland).</summary>
+    private static bool UsesX => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
+
     /// <summary>
     /// True when a window can be opened, with <paramref name="connection"/> open to the display
     /// until <see cref="Release"/>; otherwise false and why, after a few tries.
@@ -35,7 +38,7 @@ internal static partial class DisplayProbe
     {
         connection = 0;
         reason = "";
-        return (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        return !UsesX
             || TryConnect(Environment.GetEnvironmentVariable("DISPLAY"), static () => XOpenDisplay(0), Thread.Sleep, out connection, out reason);
     }
 
@@ -78,6 +81,16 @@ internal static partial class DisplayProbe
         return false;
     }
 
+    /// <summary>
+    /// The line for a window that failed while opening, in the words of the platform's own display:
+    /// an X server where windows go through one, the system's window and graphics driver elsewhere
+    /// (Windows, macOS), where there is no X display to name.
+    /// </summary>
+    internal static string WindowStartFailure(string warning, bool usesX, string? display) =>
+        usesX
+            ? $"No window can be opened: the X display '{display}' stopped answering while the window was opening ({warning})."
+            : $"No window can be opened: the system did not let the window open, or its graphics driver offers no OpenGL 3.3 ({warning}).";
+
     /// <summary>Closes a connection from <see cref="TryConnect(out nint, out string)"/>; nothing to do for 0.</summary>
     public static void Release(nint connection)
     {
@@ -98,8 +111,7 @@ internal static partial class DisplayProbe
             return;
         }
 
-        var display = Environment.GetEnvironmentVariable("DISPLAY");
-        Console.Error.WriteLine($"No window can be opened: the X display '{display}' stopped answering while the window was opening ({warning}).");
+        Console.Error.WriteLine(WindowStartFailure(warning, UsesX, Environment.GetEnvironmentVariable("DISPLAY")));
         Console.Error.Flush();
         Environment.Exit(DisplayUnavailableException.ProcessExitCode);
     }

@@ -4,14 +4,11 @@ using System.Text;
 namespace Woodcutter.App.Handover;
 
 /// <summary>
-/// How a second launch with a link hands it to the game already running on the same data folder:
-/// a Unix domain socket in a folder of its own inside the data folder, both owner-only; one line of
-/// UTF-8 text (the link), answered with one byte.
+/// How a second launch with a link hands it to the game already running on the same data folder,
+/// over a transport only the current user can reach (<see cref="HandoverTransport"/>: a socket in
+/// the data folder, a named pipe on Windows): one line of UTF-8 text (the link), answered with one byte.
 /// </summary>
 /// <remarks>
-/// Q: Why a folder of its own?<br/>
-/// A: The socket file appears with the process's default permissions and is made owner-only a moment
-/// later; inside a folder that only the owner may enter, nobody else can reach it in that moment.<br/>
 /// Q: Why is the link checked on both sides?<br/>
 /// A: The sender refuses early with a clear message; the receiver cannot trust whoever connects.
 /// Both apply <see cref="DeepLinkRule"/>.
@@ -43,21 +40,33 @@ public static class DeepLinkHandover
             return refusal;
         }
 
-        var path = SocketPath(dataFolder);
+        return HandoverTransport.For(dataFolder) is { } transport
+            ? Send(transport, link)
+            : "this system has no way to reach the running game";
+    }
+
+    /// <summary>Hands <paramref name="link"/> over <paramref name="transport"/>; null when the game took it, otherwise why not.</summary>
+    internal static string? Send(HandoverTransport transport, string link)
+    {
+        if (DeepLinkRule.Refusal(link) is { } refusal)
+        {
+            return refusal;
+        }
+
         try
         {
-            using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.SendTimeout = (int)Patience.TotalMilliseconds;
-            socket.ReceiveTimeout = (int)Patience.TotalMilliseconds;
-            socket.Connect(new UnixDomainSocketEndPoint(path));
-            socket.Send(Encoding.UTF8.GetBytes(link + "\n"));
-            socket.Shutdown(SocketShutdown.Send);
+            // The transports' own time-outs do not cover every step: the whole exchange gets the patience.
+            using var patience = new CancellationTokenSource(Patience);
+            using var connection = transport.Connect(Patience);
+            connection.WriteAsync(Encoding.UTF8.GetBytes(link + "\n"), patience.Token).AsTask().GetAwaiter().GetResult();
+            connection.FlushAsync(patience.Token).GetAwaiter().GetResult();
             var answer = new byte[1];
-            return socket.Receive(answer) == 1 && answer[0] == Accepted ? null : "the running game refused the link";
+            var read = connection.ReadAsync(answer, patience.Token).AsTask().GetAwaiter().GetResult();
+            return read == 1 && answer[0] == Accepted ? null : "the running game refused the link";
         }
-        catch (SocketException ex)
+        catch (Exception ex) when (ex is SocketException or IOException or TimeoutException or OperationCanceledException or UnauthorizedAccessException)
         {
-            return $"the running game cannot be reached at {path}: {ex.Message}";
+            return $"the running game cannot be reached at {transport.Address}: {ex.Message}";
         }
     }
 }

@@ -26,11 +26,7 @@ public sealed class DeepLinkListener : IDisposable
     /// <summary>How long a connection has to send its link and take the answer.</summary>
     public static readonly TimeSpan ReadLimit = TimeSpan.FromSeconds(1);
 
-    private const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
-    private const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
-    private readonly Socket _socket;
-    private readonly string _path;
+    private readonly IHandoverServer _server;
     private readonly Action<string> _onLink;
     private readonly ILogger _logger;
     private readonly HandoverProblemLog _problems;
@@ -38,10 +34,9 @@ public sealed class DeepLinkListener : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    private DeepLinkListener(Socket socket, string path, Action<string> onLink, ILogger logger, TimeProvider clock)
+    private DeepLinkListener(IHandoverServer server, Action<string> onLink, ILogger logger, TimeProvider clock)
     {
-        _socket = socket;
-        _path = path;
+        _server = server;
         _onLink = onLink;
         _logger = logger;
         _problems = new HandoverProblemLog(logger, clock);
@@ -49,37 +44,27 @@ public sealed class DeepLinkListener : IDisposable
     }
 
     /// <summary>
-    /// Listens on the data folder's hand-over socket. Call only while holding the data folder: a
-    /// socket file left there by a game that ended is replaced. Null, with a warning, where the
-    /// platform has no such sockets or the socket cannot be made. <paramref name="clock"/> times the
-    /// log's quiet second (the system's clock by default).
+    /// Listens on the data folder's hand-over transport (<see cref="HandoverTransport"/>). Call only
+    /// while holding the data folder: a socket file left there by a game that ended is replaced.
+    /// Null, with a warning, where the platform has no such transport or it cannot be made.
+    /// <paramref name="clock"/> times the log's quiet second (the system's clock by default).
     /// </summary>
     public static DeepLinkListener? Start(string dataFolder, Action<string> onLink, ILogger logger, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(onLink);
         ArgumentNullException.ThrowIfNull(logger);
-        if (OperatingSystem.IsWindows() || !Socket.OSSupportsUnixDomainSockets)
-        {
-            return null;
-        }
+        return HandoverTransport.For(dataFolder) is { } transport ? Start(transport, onLink, logger, clock) : null;
+    }
 
-        var path = DeepLinkHandover.SocketPath(dataFolder);
-        var folder = Path.GetDirectoryName(path)!;
-        Socket? socket = null;
+    /// <summary>Listens on <paramref name="transport"/>; see the overload for the data folder.</summary>
+    internal static DeepLinkListener? Start(HandoverTransport transport, Action<string> onLink, ILogger logger, TimeProvider? clock = null)
+    {
         try
         {
-            Directory.CreateDirectory(folder, OwnerOnlyFolder);
-            File.SetUnixFileMode(folder, OwnerOnlyFolder); // a folder made before keeps no looser mode
-            File.Delete(path);
-            socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            socket.Bind(new UnixDomainSocketEndPoint(path));
-            File.SetUnixFileMode(path, OwnerOnlyFile);
-            socket.Listen(MaxConnections);
-            return new DeepLinkListener(socket, path, onLink, logger, clock ?? TimeProvider.System);
+            return new DeepLinkListener(transport.Listen(MaxConnections), onLink, logger, clock ?? TimeProvider.System);
         }
         catch (Exception ex) when (ex is SocketException or IOException or UnauthorizedAccessException)
         {
-            socket?.Dispose();
             logger.LogWarning("Links from a second launch cannot be received: {Reason}", ex.Message);
             return null;
         }
@@ -89,7 +74,7 @@ public sealed class DeepLinkListener : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
-        _socket.Dispose();
+        _server.Dispose();
         try
         {
             _loop.GetAwaiter().GetResult();
@@ -105,14 +90,6 @@ public sealed class DeepLinkListener : IDisposable
             _slots.Wait();
         }
 
-        try
-        {
-            File.Delete(_path);
-        }
-        catch (IOException)
-        {
-        }
-
         _problems.Dispose();
         _slots.Dispose();
         _stop.Dispose();
@@ -122,7 +99,7 @@ public sealed class DeepLinkListener : IDisposable
     {
         while (!_stop.IsCancellationRequested)
         {
-            Socket peer;
+            Stream peer;
             try
             {
                 await _slots.WaitAsync(_stop.Token).ConfigureAwait(false);
@@ -134,9 +111,9 @@ public sealed class DeepLinkListener : IDisposable
 
             try
             {
-                peer = await _socket.AcceptAsync(_stop.Token).ConfigureAwait(false);
+                peer = await _server.AcceptAsync(_stop.Token).ConfigureAwait(false);
             }
-            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException)
+            catch (Exception ex) when (ex is OperationCanceledException or ObjectDisposedException or SocketException or IOException)
             {
                 _slots.Release();
                 return;
@@ -146,11 +123,11 @@ public sealed class DeepLinkListener : IDisposable
         }
     }
 
-    private async Task ServeThenRelease(Socket peer)
+    private async Task ServeThenRelease(Stream peer)
     {
         try
         {
-            using (peer)
+            await using (peer.ConfigureAwait(false))
             {
                 await Serve(peer).ConfigureAwait(false);
             }
@@ -161,7 +138,7 @@ public sealed class DeepLinkListener : IDisposable
         }
     }
 
-    private async Task Serve(Socket peer)
+    private async Task Serve(Stream peer)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         deadline.CancelAfter(ReadLimit);
@@ -179,22 +156,24 @@ public sealed class DeepLinkListener : IDisposable
                 _problems.Refused(refusal);
             }
 
-            await peer.SendAsync(new[] { refusal is null ? DeepLinkHandover.Accepted : DeepLinkHandover.Refused }, deadline.Token).ConfigureAwait(false);
+            await peer.WriteAsync(new[] { refusal is null ? DeepLinkHandover.Accepted : DeepLinkHandover.Refused }, deadline.Token).ConfigureAwait(false);
+            await peer.FlushAsync(deadline.Token).ConfigureAwait(false);
+            await _server.AnswerWrittenAsync(peer, deadline.Token).ConfigureAwait(false);
         }
-        catch (Exception ex) when (ex is OperationCanceledException or SocketException)
+        catch (Exception ex) when (ex is OperationCanceledException or SocketException or IOException)
         {
             _problems.BrokeOff(ex.Message);
         }
     }
 
     /// <summary>The bytes up to the first line break or the end, as strict UTF-8; null past the limit or for bytes that are not UTF-8.</summary>
-    private static async Task<string?> ReadLink(Socket peer, CancellationToken cancellation)
+    private static async Task<string?> ReadLink(Stream peer, CancellationToken cancellation)
     {
         var buffer = new byte[DeepLinkRule.MaxLinkBytes + 2];
         var length = 0;
         while (length < buffer.Length)
         {
-            var read = await peer.ReceiveAsync(buffer.AsMemory(length), cancellation).ConfigureAwait(false);
+            var read = await peer.ReadAsync(buffer.AsMemory(length), cancellation).ConfigureAwait(false);
             if (read == 0)
             {
                 break;

@@ -23,8 +23,7 @@ internal sealed unsafe class FontLocator(ILogger logger, IGlyphCoverage coverage
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
         "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-        "C:\\Windows\\Fonts\\segoeui.ttf",
-        "C:\\Windows\\Fonts\\arial.ttf",
+        .. SystemFontFolders.Paths(SystemFontFolders.OnThisSystem, "segoeui.ttf", "arial.ttf"),
         "/System/Library/Fonts/Supplemental/Arial.ttf",
         "/Library/Fonts/Arial.ttf",
     ];
@@ -37,8 +36,7 @@ internal sealed unsafe class FontLocator(ILogger logger, IGlyphCoverage coverage
         "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
         "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-        "C:\\Windows\\Fonts\\segoeuib.ttf",
-        "C:\\Windows\\Fonts\\arialbd.ttf",
+        .. SystemFontFolders.Paths(SystemFontFolders.OnThisSystem, "segoeuib.ttf", "arialbd.ttf"),
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
         "/Library/Fonts/Arial Bold.ttf",
     ];
@@ -52,8 +50,7 @@ internal sealed unsafe class FontLocator(ILogger logger, IGlyphCoverage coverage
         "/usr/share/fonts/opentype/ipafont-gothic/ipag.ttf",
         "/usr/share/fonts/truetype/takao-gothic/TakaoGothic.ttf",
         "/usr/share/fonts/truetype/vlgothic/VL-Gothic-Regular.ttf",
-        "C:\\Windows\\Fonts\\YuGothM.ttc",
-        "C:\\Windows\\Fonts\\msgothic.ttc",
+        .. SystemFontFolders.Paths(SystemFontFolders.OnThisSystem, "YuGothM.ttc", "meiryo.ttc", "msgothic.ttc"),
         "/System/Library/Fonts/ヒラギノ角ゴシック W3.ttc",
     ];
 

@@ -113,7 +113,7 @@ public sealed class StorageFileSystem : IStorageFileSystem
     {
         // Truncated on open, so the whole file is the one write at offset 0.
         RandomAccess.Write(handle, contents, fileOffset: 0);
-        RandomAccess.FlushToDisk(handle);
+        NativeDirectorySync.FlushFile(handle);
     }
 
     /// <inheritdoc />

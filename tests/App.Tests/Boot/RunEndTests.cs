@@ -7,15 +7,16 @@ namespace Woodcutter.App.Tests.Boot;
 /// <summary>How a run of the built game ends when it is not the frame limit that ends it.</summary>
 public sealed partial class RunEndTests : IDisposable
 {
-    private const int SigTerm = 15;
     private static readonly TimeSpan Patience = DotnetProcess.DefaultLimit;
 
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void A_SIGTERM_ends_the_run_like_a_window_close_with_the_report_written()
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(1, "SIGHUP")] // a closed terminal; on Windows, a closed console
+    public void A_stop_signal_ends_the_run_like_a_window_close_with_the_report_written(int signal, string name)
     {
         var data = _folder.File("data");
         var report = _folder.File("report.json");
@@ -23,11 +24,11 @@ public sealed partial class RunEndTests : IDisposable
 
         // The balance document is kept in the store once it has arrived: by then frames are running.
         WaitUntil(() => File.Exists(Path.Combine(data, "prefs.json")), game, "the game never stored the balance document");
-        Assert.Equal(0, Kill(game.Id, SigTerm));
+        Assert.Equal(0, Kill(game.Id, signal));
 
         var exit = game.WaitForExit(Patience);
         Assert.True(exit == ExitCodes.Ok, game.Ended(exit));
-        Assert.Contains("SIGTERM received", game.Stdout, StringComparison.Ordinal);
+        Assert.Contains($"{name} received", game.Stdout, StringComparison.Ordinal);
         using var written = JsonDocument.Parse(File.ReadAllText(report));
         Assert.True(written.RootElement.GetProperty("frames").GetInt64() > 0);
     }

@@ -36,4 +36,18 @@ public sealed class DisplayProbeTests
         Assert.Contains("DISPLAY is not set", unset, StringComparison.Ordinal);
         Assert.Equal("libX11 is not installed", noLibrary);
     }
+
+    [Fact]
+    public void A_window_that_fails_while_opening_is_told_in_the_platform_s_words()
+    {
+        const string warning = "GLFW: Failed to initialize GLFW";
+
+        var x = DisplayProbe.WindowStartFailure(warning, usesX: true, ":3");
+        var windows = DisplayProbe.WindowStartFailure(warning, usesX: false, null);
+
+        Assert.Equal("No window can be opened: the X display ':3' stopped answering while the window was opening (GLFW: Failed to initialize GLFW).", x);
+        Assert.DoesNotContain("X display", windows, StringComparison.Ordinal);
+        Assert.StartsWith("No window can be opened: ", windows, StringComparison.Ordinal);
+        Assert.EndsWith($"({warning}).", windows, StringComparison.Ordinal);
+    }
 }

@@ -1,4 +1,4 @@
-using Woodcutter.Engine.Raylib;
+using Woodcutter.Engine.Raylib.Pacing;
 
 namespace Woodcutter.Engine.Tests.Raylib;
 
@@ -75,5 +75,37 @@ public sealed class FramePacerTests
         Assert.Equal(0, pacer.Plan(60, now)); // the last straw: a new timer schedule from now
         Assert.False(pacer.SwapWaits);
         Assert.Equal(Period - 10, pacer.Plan(60, now + 10));
+    }
+
+    public static TheoryData<long, long> Waits => new()
+    {
+        // ticks to wait (Frequency ticks a second: 60 000, so 0.5 ms is 30 ticks), what the timer is asked
+        { 1000, 970 }, // the timer is asked for all but the last half millisecond
+        { 20, 0 },     // shorter than the spin: yielding only, the timer stays unasked
+        { 0, 0 },      // no wait at all
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void The_windows_timer_wakes_a_half_millisecond_early_and_the_rest_is_yielded_to_the_deadline(long ticks, long timerAsked)
+    {
+        long clock = 0;
+        long asked = 0;
+        var yields = 0;
+        var spin = new FinalSpin(Frequency, TimeSpan.FromMilliseconds(0.5), () => clock, t =>
+        {
+            asked = t;
+            clock += t - 3; // a timer that wakes 3 ticks early; the yields cover the rest
+        }, () =>
+        {
+            yields++;
+            clock++;
+        });
+
+        spin.Sleep(ticks);
+
+        Assert.Equal(timerAsked, asked);
+        Assert.Equal(ticks, clock); // starts exactly at the deadline, never before
+        Assert.Equal(ticks == 0 ? 0 : ticks - (timerAsked == 0 ? 0 : timerAsked - 3), yields);
     }
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
-namespace Woodcutter.Engine.Raylib;
+namespace Woodcutter.Engine.Raylib.Pacing;
 
 /// <summary>
 /// Starts frames a fixed number of times a second by sleeping until each frame's start, never
@@ -17,8 +16,12 @@ namespace Woodcutter.Engine.Raylib;
 /// <para>Q: why no spin for the last millisecond, as many pacers do?
 /// A: spinning burns a core's worth of CPU for that time in every frame, while the game idles.
 /// On Linux the wait is a nanosecond sleep that wakes within the thread's timer slack of the
-/// deadline; elsewhere it sleeps whole milliseconds and may start a frame up to one early,
-/// which the whole-period schedule makes up on the next frame.</para>
+/// deadline. On Windows, where a plain sleep wakes on the system's tick, a high-resolution
+/// waitable timer wakes within a fraction of a millisecond and only the last half millisecond is
+/// spent yielding (<see cref="FrameSleep"/>). Elsewhere it sleeps whole milliseconds and may start
+/// a frame up to one early, which the whole-period schedule makes up on the next frame. Either
+/// way the game's 60 frames a second stay even on a 120 or 144 Hz display, where vsync is not
+/// asked for.</para>
 /// <para>Q: why watch the swap when vsync is on?
 /// A: some drivers and virtual displays accept vsync and then present at once. A run of frames
 /// that arrive much faster than the display's rate shows it; the pacer then paces by its timer
@@ -29,12 +32,7 @@ internal sealed partial class FramePacer
     /// <summary>Consecutive too-short frames after which the swap is taken not to wait.</summary>
     internal const int ShortFramesToDistrust = 30;
 
-    private const int MonotonicClock = 1; // CLOCK_MONOTONIC
-    private const int Interrupted = 4; // EINTR, which clock_nanosleep returns rather than sets
-    private const int GetTimerSlackOption = 30; // PR_GET_TIMERSLACK
-
-    private static readonly bool s_nanosleep = OperatingSystem.IsLinux();
-
+    private readonly FrameSleep? _sleep;
     private readonly long _frequency;
     private readonly long _margin;
     private long _deadline;
@@ -43,9 +41,12 @@ internal sealed partial class FramePacer
 
     /// <summary>Creates a pacer on the <see cref="Stopwatch"/> clock.</summary>
     public FramePacer()
-        : this(Stopwatch.Frequency, TimerSlackTicks())
+        : this(FrameSleep.ForThisSystem())
     {
     }
+
+    private FramePacer(FrameSleep sleep)
+        : this(Stopwatch.Frequency, sleep.Margin) => _sleep = sleep;
 
     /// <summary>Creates a pacer on a clock of <paramref name="frequency"/> ticks a second that wakes up to <paramref name="margin"/> ticks late.</summary>
     internal FramePacer(long frequency, long margin)
@@ -80,7 +81,7 @@ internal sealed partial class FramePacer
         var ticks = Plan(frameRate, Stopwatch.GetTimestamp());
         if (ticks > 0)
         {
-            Sleep(ticks);
+            _sleep?.Sleep(ticks);
         }
     }
 
@@ -124,60 +125,5 @@ internal sealed partial class FramePacer
         }
 
         return previous + period;
-    }
-
-    private void Sleep(long ticks)
-    {
-        var nanoseconds = ticks * (1_000_000_000d / _frequency);
-        if (s_nanosleep)
-        {
-            var request = new TimeSpec { Seconds = (long)(nanoseconds / 1e9), Nanoseconds = (long)(nanoseconds % 1e9) };
-
-            // A signal cuts the sleep short (EINTR) and leaves what remains in the second argument.
-            while (ClockNanosleep(MonotonicClock, 0, in request, out var remaining) == Interrupted)
-            {
-                request = remaining;
-            }
-
-            return;
-        }
-
-        var milliseconds = (int)(nanoseconds / 1e6);
-        if (milliseconds > 0)
-        {
-            Thread.Sleep(milliseconds);
-        }
-    }
-
-    /// <summary>How late a Linux sleep may wake (the thread's timer slack), in ticks; 0 elsewhere.</summary>
-    private static long TimerSlackTicks()
-    {
-        if (!s_nanosleep)
-        {
-            return 0;
-        }
-
-        try
-        {
-            var slack = GetTimerSlack(GetTimerSlackOption, 0, 0, 0, 0);
-            return slack <= 0 ? 0 : (long)(slack * (Stopwatch.Frequency / 1e9));
-        }
-        catch (EntryPointNotFoundException)
-        {
-            return 0;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "clock_nanosleep")]
-    private static partial int ClockNanosleep(int clock, int flags, in TimeSpec request, out TimeSpec remaining);
-
-    [LibraryImport("libc", EntryPoint = "prctl")]
-    private static partial int GetTimerSlack(int option, nint a, nint b, nint c, nint d);
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
     }
 }
