@@ -13,6 +13,7 @@ public sealed class WebGetRequest : IWaitCondition
     public const string TimeoutError = "timeout";
 
     private readonly TaskCompletionSource _completed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly object _gate = new();
     private readonly Func<long>? _frameClock;
     private readonly long _readyFrame;
     private volatile bool _done;
@@ -54,7 +55,7 @@ public sealed class WebGetRequest : IWaitCondition
                 return false;
             }
 
-            _completed.Task.Wait(LockstepWaitLimit);
+            WaitUntilDone();
             return _done;
         }
     }
@@ -105,6 +106,29 @@ public sealed class WebGetRequest : IWaitCondition
     /// </summary>
     public Task Completion => _completed.Task;
 
+    /// <remarks>
+    /// Q: Why a monitor and not <c>Completion.Wait</c>?
+    /// A: Blocking on an unfinished task allocates an event on the waiting thread, and this wait
+    ///    runs inside a frame, which allocates nothing; on a busy machine the answer is often late.
+    /// </remarks>
+    private void WaitUntilDone()
+    {
+        long deadline = Environment.TickCount64 + (long)LockstepWaitLimit.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (!_done)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    return;
+                }
+
+                Monitor.Wait(_gate, (int)left);
+            }
+        }
+    }
+
     internal void Complete(WebGetStatus status, int statusCode, string? text, string? error, byte[]? body = null, string? entityTag = null)
     {
         _status = status;
@@ -116,6 +140,11 @@ public sealed class WebGetRequest : IWaitCondition
 
         // Published last: the volatile write makes the fields above visible to the main thread.
         _done = true;
+        lock (_gate)
+        {
+            Monitor.PulseAll(_gate);
+        }
+
         _completed.TrySetResult();
     }
 }
