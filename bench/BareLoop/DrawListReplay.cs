@@ -14,7 +14,8 @@ namespace Woodcutter.Bench.BareLoop;
 /// the way the window backend draws one: the recorded lit primitives (already culled to the view
 /// and in the game's draw order) through the window backend's own scene renderer, so the replay
 /// makes the game's very draws (instanced runs, detail levels), then the UI commands as raylib
-/// shapes and TrueType text under a 2D camera at the render scale, clipped by scissors.
+/// shapes (curved ones through the backend's own UiShapes, so the same triangles) and TrueType
+/// text under a 2D camera at the render scale, clipped by scissors.
 /// Everything is prepared once, so a frame is only the draw calls.
 /// </summary>
 internal sealed unsafe class DrawListReplay : IDisposable
@@ -156,9 +157,9 @@ internal sealed unsafe class DrawListReplay : IDisposable
         {
             case 0 when c.Color.W > 0f: // rectangle
                 var roundness = Roundness(c.CornerRadius, rect.Width, rect.Height);
-                if (roundness > 0f)
+                if (roundness > 0f && rect.Width >= 1f && rect.Height >= 1f)
                 {
-                    Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, color);
+                    UiShapes.FillRounded(rect, c.CornerRadius, _pixelScale, color);
                 }
                 else
                 {
@@ -175,18 +176,22 @@ internal sealed unsafe class DrawListReplay : IDisposable
                 else
                 {
                     var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, rect.Width - (2f * thickness), rect.Height - (2f * thickness));
-                    Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(MathF.Max(0f, c.CornerRadius - thickness), inner.Width, inner.Height), CornerSegments, thickness, color);
+                    var radius = MathF.Max(0f, c.CornerRadius - thickness);
+                    if (Roundness(radius, inner.Width, inner.Height) > 0f)
+                    {
+                        UiShapes.StrokeRounded(inner, radius, thickness, _pixelScale, color);
+                    }
+                    else
+                    {
+                        Raylib.DrawRectangleRoundedLinesEx(inner, 0f, CornerSegments, thickness, color);
+                    }
                 }
 
                 break;
             case 2 when c.Color.W > 0f: // ellipse
                 var rx = MathF.Abs(c.Width) * 0.5f;
                 var ry = MathF.Abs(c.Height) * 0.5f;
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(c.X + (c.Width * 0.5f), c.Y + (c.Height * 0.5f), 0f);
-                Rlgl.Scalef(rx, ry, 1f);
-                Raylib.DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, Math.Clamp((int)(MathF.Max(rx, ry) * 0.5f), 24, 96), color);
-                Rlgl.PopMatrix();
+                UiShapes.FillEllipse(new Vector2(c.X + (c.Width * 0.5f), c.Y + (c.Height * 0.5f)), rx, ry, _pixelScale, color);
                 break;
             case 3: // triangle
                 var centre = new Vector2(c.X + (c.Width * 0.5f), c.Y + (c.Height * 0.5f));

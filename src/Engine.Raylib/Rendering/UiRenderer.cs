@@ -13,7 +13,7 @@ namespace Woodcutter.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class UiRenderer(FontSet fonts)
 {
-    private const int CornerSegments = 12;
+    private const int MaxCornerSegments = UiShapes.MaxCornerSegments;
 
     private ClipRect[] _clips = new ClipRect[16];
     private int _clipDepth;
@@ -125,7 +125,7 @@ internal sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    private static void DrawRect(in UiDrawCommand c)
+    private void DrawRect(in UiDrawCommand c)
     {
         if (c.Color.A <= 0f)
         {
@@ -134,9 +134,9 @@ internal sealed class UiRenderer(FontSet fonts)
 
         var rect = Normalised(c.X, c.Y, c.Width, c.Height);
         var roundness = Roundness(c.CornerRadius, rect.Width, rect.Height);
-        if (roundness > 0f)
+        if (roundness > 0f && rect.Width >= 1f && rect.Height >= 1f)
         {
-            DrawRectangleRounded(rect, roundness, CornerSegments, ToColor(c.Color));
+            UiShapes.FillRounded(rect, c.CornerRadius, _pixelScale, ToColor(c.Color));
         }
         else
         {
@@ -144,7 +144,7 @@ internal sealed class UiRenderer(FontSet fonts)
         }
     }
 
-    private static void DrawOutline(in UiDrawCommand c)
+    private void DrawOutline(in UiDrawCommand c)
     {
         var rect = Normalised(c.X, c.Y, c.Width, c.Height);
         var thickness = MathF.Min(MathF.Max(c.Thickness, 1f), MathF.Min(rect.Width, rect.Height) * 0.5f);
@@ -162,10 +162,17 @@ internal sealed class UiRenderer(FontSet fonts)
         // raylib strokes rounded outlines outside the rectangle; ours lie inside it, like the square ones.
         var inner = new Rectangle(rect.X + thickness, rect.Y + thickness, rect.Width - (2f * thickness), rect.Height - (2f * thickness));
         var radius = MathF.Max(0f, c.CornerRadius - thickness);
-        DrawRectangleRoundedLinesEx(inner, Roundness(radius, inner.Width, inner.Height), CornerSegments, thickness, ToColor(c.Color));
+        if (Roundness(radius, inner.Width, inner.Height) > 0f)
+        {
+            UiShapes.StrokeRounded(inner, radius, thickness, _pixelScale, ToColor(c.Color));
+        }
+        else
+        {
+            DrawRectangleRoundedLinesEx(inner, 0f, MaxCornerSegments, thickness, ToColor(c.Color));
+        }
     }
 
-    private static void DrawEllipseShape(in UiDrawCommand c)
+    private void DrawEllipseShape(in UiDrawCommand c)
     {
         if (c.Color.A <= 0f)
         {
@@ -175,14 +182,7 @@ internal sealed class UiRenderer(FontSet fonts)
         var rx = MathF.Abs(c.Width) * 0.5f;
         var ry = MathF.Abs(c.Height) * 0.5f;
         var centre = new Vector2(c.X + (c.Width * 0.5f), c.Y + (c.Height * 0.5f));
-        var segments = Math.Clamp((int)(MathF.Max(rx, ry) * 0.5f), 24, 96);
-
-        // A unit circle scaled by the radii keeps the centre at sub-pixel precision (DrawEllipse takes whole pixels).
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(centre.X, centre.Y, 0f);
-        Rlgl.Scalef(rx, ry, 1f);
-        DrawCircleSector(Vector2.Zero, 1f, 0f, 360f, segments, ToColor(c.Color));
-        Rlgl.PopMatrix();
+        UiShapes.FillEllipse(centre, rx, ry, _pixelScale, ToColor(c.Color));
     }
 
     private void DrawText(in UiDrawCommand c)
