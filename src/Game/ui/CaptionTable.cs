@@ -56,7 +56,7 @@ internal static class CaptionTable
         (CaptionId.SettingsPrivacy, "Privacy Policy", "プライバシーポリシー"),
         (CaptionId.SettingsOff, "OFF", "オフ"),
         (CaptionId.SettingsOn, "ON", "オン"),
-        (CaptionId.SettingsKeys, "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", "M サウンド  ·  V 振動  ·  T トラッキング  ·  P プライバシー  ·  Esc 閉じる"),
+        (CaptionId.SettingsKeys, "M sound  ·  V vibration  ·  T tracking  ·  P privacy  ·  Esc close", "M 音 · V 振動 · T 追跡 · P ポリシー · Esc 閉じる"),
         (CaptionId.SettingsNoBrowser, "No browser could be opened.", "ブラウザを開けませんでした。"),
 
         (CaptionId.UpgradedTitle, "House upgraded!", "増築しました！"),
