@@ -8,9 +8,9 @@ using Woodcutter.Game.UI;
 namespace Woodcutter.Game.Scenes.UI;
 
 /// <summary>
-/// Builds the interstitial countdown's canvas: a large number in a dark disc in the middle of the
-/// screen, "Ad break in" above it, over the game and its popups and under the fade and the
-/// network-error popup. It survives scene changes with its controller.
+/// Builds the interstitial countdown's canvas: a large number in a dark disc above the middle of the
+/// screen, "Ad break in" on a dark band above it, over the game and its popups and under the fade
+/// and the network-error popup. It survives scene changes with its controller.
 /// </summary>
 internal static class AdsCanvasBuilder
 {
@@ -23,13 +23,17 @@ internal static class AdsCanvasBuilder
         var root = canvas.SceneObject;
 
         var countdown = UiFactory.CreateElement(root, "Countdown");
-        countdown.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(520f, 560f));
+        // High enough to leave the house view's level line and upgrade button readable under it.
+        countdown.Place(new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(520f, 560f));
         var body = UiFactory.CreateElement(countdown.SceneObject, "Body").Stretch();
         var group = body.SceneObject.AddComponent<UiGroup>();
 
         // The game goes on under the countdown: taps pass through it.
         group.BlocksPointer = false;
 
+        // Cream alone vanishes on a pale sky or the yellow house: the band keeps it readable anywhere.
+        var band = UiDraw.Box(body.SceneObject, "CaptionBand", HudPalette.Ink.WithAlpha(0.82f), Vector2.Zero, Vector2.Zero, 40f);
+        band.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(480f, 96f));
         var caption = UiFactory.CreateLabel(body.SceneObject, "Caption", Captions.Get(CaptionId.HudAdBreakIn), 64f, HudPalette.Cream);
         caption.Bold = true;
         caption.RaycastTarget = false;
