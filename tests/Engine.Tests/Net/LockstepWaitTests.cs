@@ -24,6 +24,12 @@ public sealed class LockstepWaitTests : IDisposable
     {
         long frame = 0;
         _web.LockstepFrameClock = () => frame;
+
+        // A first blocking poll runs the wait's code once, so the measured one is steady work.
+        var warm = _web.Get(_server.Url("/late"), timeoutSeconds: 10);
+        frame += _web.LockstepLatencyFrames;
+        Assert.True(warm.IsDone, "the first poll at the ready frame did not wait for the answer");
+
         var request = _web.Get(_server.Url("/late"), timeoutSeconds: 10);
         frame += _web.LockstepLatencyFrames;
 

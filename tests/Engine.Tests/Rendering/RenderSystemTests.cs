@@ -78,16 +78,25 @@ public sealed class RenderSystemTests
         }
 
         host.RunFrames(3);
+
+        // The same moves once before measuring, so every path they take (a first sort of a kind
+        // among them) has run once: a first run may load types, which is not steady work.
+        MoveAndCollect(host, camera, renderers);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        MoveAndCollect(host, camera, renderers);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(host.Frame.Meshes.Count, 1, renderers.Length - 1);
+    }
+
+    private static void MoveAndCollect(GameHost host, SceneObject camera, MeshRenderer[] renderers)
+    {
         for (var frame = 0; frame < 30; frame++)
         {
             camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.01f);
             renderers[frame].Transform.LocalPosition += Vector3.UnitX;
             host.Rendering.Collect(host.Frame, 0.5625f);
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(host.Frame.Meshes.Count, 1, renderers.Length - 1);
     }
 
     private static SceneObject Camera(GameHost host, Vector3 at)
