@@ -125,6 +125,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         Triangles = 0;
+        // Sized from what the draw list can hold, which the render system grows when renderers
+        // register (loading a scene), not from this frame's count, which grows in play.
+        EnsureInstanceCapacity(frame.Meshes.Capacity);
         var camera = new Camera3D(frame.CameraPosition, frame.CameraTarget, frame.CameraUp, frame.FieldOfView, CameraProjection.Perspective);
         // Normalised once here rather than for every pixel.
         var toLight = frame.LightDirection.LengthSquared() > 0f ? -Vector3.Normalize(frame.LightDirection) : Vector3.UnitY;
@@ -378,12 +381,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Adds a mesh with the matrices and colour raylib's DrawMesh would give it, computed alike.</summary>
     private void Append(in MeshDraw m, in DetailView detail, in Matrix4x4 view, in Matrix4x4 projection, in Matrix4x4 stack)
     {
-        if (_count == _instances.Length)
-        {
-            Array.Resize(ref _instances, _count * 2);
-            Array.Resize(ref _runKeys, _count * 2);
-        }
-
         var shape = (int)m.Shape;
         var world = _shapeLocal[shape] * m.World;
         var color = ToColor(m.Color);
@@ -402,6 +399,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mesh = (shape * MeshDetail.Levels) + detail.Level(m);
         _runKeys[_count] = (mesh * 2) + (world.GetDeterminant() < 0f ? 1 : 0);
         _count++;
+    }
+
+    private void EnsureInstanceCapacity(int capacity)
+    {
+        if (_instances.Length >= capacity)
+        {
+            return;
+        }
+
+        var grown = Math.Max(capacity, _instances.Length * 2);
+        Array.Resize(ref _instances, grown);
+        Array.Resize(ref _runKeys, grown);
+        Array.Resize(ref _translucent, grown);
+        Array.Resize(ref _translucentDepth, grown);
+        if (_instanced && grown > _instanceBufferCapacity)
+        {
+            GrowInstanceBuffer(grown);
+        }
     }
 
     private void Upload()

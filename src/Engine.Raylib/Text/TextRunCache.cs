@@ -5,13 +5,19 @@ namespace Woodcutter.Engine.Raylib.Text;
 
 /// <summary>
 /// What the backend keeps in <see cref="TextRun.BackendData"/>: the run's codepoints, decoded once
-/// per version of the run, into storage that is reused when a rewritten run fits.
+/// per version of the run, into storage that is reused when a rewritten run fits. Caches and
+/// their storage come from a pool made ahead (see <see cref="TextRunCachePool"/>), so text seen
+/// for the first time in play allocates nothing.
 /// </summary>
 internal sealed class TextRunCache
 {
-    private int[] _codepoints = [];
+    // One pool per drawing thread: the backend draws on one, and tests that draw on several stay apart.
+    [ThreadStatic]
+    private static TextRunCachePool? _pool;
 
-    private TextRunCache()
+    private ArraySegment<int> _codepoints = ArraySegment<int>.Empty;
+
+    internal TextRunCache()
     {
     }
 
@@ -41,7 +47,7 @@ internal sealed class TextRunCache
     {
         if (run.BackendData is not TextRunCache cache)
         {
-            cache = new TextRunCache();
+            cache = (_pool ??= new TextRunCachePool()).Take();
             run.BackendData = cache;
         }
 
@@ -63,9 +69,9 @@ internal sealed class TextRunCache
             i += used;
         }
 
-        if (_codepoints.Length < count)
+        if (_codepoints.Count < count)
         {
-            _codepoints = new int[Math.Max(count, run.Capacity)];
+            _codepoints = (_pool ??= new TextRunCachePool()).Carve(Math.Max(count, run.Capacity));
         }
 
         var n = 0;

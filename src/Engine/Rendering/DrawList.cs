@@ -13,6 +13,9 @@ public sealed class DrawList<T>
     /// <summary>Number of records this frame.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Records the storage holds before it has to grow; a consumer sizes its own per-record storage from it.</summary>
+    public int Capacity => _items.Length;
+
     /// <summary>The records; only the first <see cref="Count"/> are valid.</summary>
     public ReadOnlySpan<T> Items => _items.AsSpan(0, Count);
 
