@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Woodcutter.Bench.BareLoop;
+namespace Woodcutter.BareLoop;
 
 /// <summary>The bare loop's command line.</summary>
 /// <param name="Frames">Frames to run.</param>

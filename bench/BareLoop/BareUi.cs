@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 
-namespace Woodcutter.Bench.BareLoop;
+namespace Woodcutter.BareLoop;
 
 /// <summary>
 /// The demo's HUD and panel, drawn with raylib's shapes and TrueType text, in reference units

@@ -4,10 +4,10 @@ using System.Text;
 using Raylib_cs;
 using Microsoft.Extensions.Logging.Abstractions;
 using Woodcutter.Engine.Diagnostics;
-using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.Raylib.Rendering;
+using Woodcutter.Engine.Rendering;
 
-namespace Woodcutter.Bench.BareLoop;
+namespace Woodcutter.BareLoop;
 
 /// <summary>
 /// Draws a draw list recorded from the game (<c>--Diagnostics:RecordDrawList</c>) with raylib alone,

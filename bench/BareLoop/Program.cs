@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using Woodcutter.Samples.Demo;
-using Woodcutter.Bench.BareLoop;
+using Woodcutter.BareLoop;
 using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Raylib.Rendering;
+using Woodcutter.Samples.Demo;
 
 // The baseline of the frame-time comparison: raylib driven directly, with no engine in between,
 // drawing what the demo scene draws: the same primitives from the shared layout (one unit mesh per

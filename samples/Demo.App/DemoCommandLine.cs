@@ -3,7 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using Woodcutter.Engine.Input.Scripting;
 
-namespace Woodcutter.Samples.Demo.App;
+namespace Woodcutter.Demo;
 
 /// <summary>The demo's command line: the game's run options that the engine's demo scene has a use for.</summary>
 /// <remarks>

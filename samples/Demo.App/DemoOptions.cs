@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Input.Scripting;
 
-namespace Woodcutter.Samples.Demo.App;
+namespace Woodcutter.Demo;
 
 /// <summary>What the demo's command line asked for.</summary>
 internal sealed record DemoOptions

@@ -4,8 +4,9 @@ using Woodcutter.Engine.Backends;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine.Raylib;
+using Woodcutter.Samples.Demo;
 
-namespace Woodcutter.Samples.Demo.App;
+namespace Woodcutter.Demo;
 
 /// <summary>Opens the demo scene on the engine's host, in a window or headless, and runs frames until the run ends.</summary>
 internal sealed class DemoRunner(DemoOptions options)

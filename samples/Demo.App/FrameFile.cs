@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Woodcutter.Samples.Demo.App;
+namespace Woodcutter.Demo;
 
 /// <summary>A FRAME:PATH argument: something to write to <see cref="Path"/> once frame <see cref="Frame"/> is drawn.</summary>
 internal sealed record FrameFile(long Frame, string Path)

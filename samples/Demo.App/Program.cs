@@ -1,4 +1,4 @@
-namespace Woodcutter.Samples.Demo.App;
+namespace Woodcutter.Demo;
 
 internal static class Program
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Woodcutter.Tools.BalancePlot;
+namespace Woodcutter.BalancePlot;
 
 /// <summary>
 /// Plays the default balance with the automatic player and draws the progression as a PNG:

@@ -1,6 +1,6 @@
 using ScottPlot;
 
-namespace Woodcutter.Tools.BalancePlot;
+namespace Woodcutter.BalancePlot;
 
 /// <summary>Draws money (left axis) and the house and tree levels (right axis) against play time.</summary>
 internal static class ProgressionChart

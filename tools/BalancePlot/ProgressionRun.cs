@@ -1,15 +1,15 @@
 using System.Security.Cryptography;
 using Microsoft.Extensions.Logging.Abstractions;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 using Woodcutter.Game.Composition;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Save;
 using Woodcutter.Server;
 
-namespace Woodcutter.Tools.BalancePlot;
+namespace Woodcutter.BalancePlot;
 
 /// <summary>
 /// Plays the real game headless with the automatic player, from a fresh data folder against the

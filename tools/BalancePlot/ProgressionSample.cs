@@ -1,4 +1,4 @@
-namespace Woodcutter.Tools.BalancePlot;
+namespace Woodcutter.BalancePlot;
 
 /// <summary>The record at one moment of play.</summary>
 /// <param name="Minutes">Play time since the HUD first waited for the player.</param>

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging.Abstractions;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 using Woodcutter.Game.Composition;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Save;

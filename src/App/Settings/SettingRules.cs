@@ -2,9 +2,9 @@ using System.Globalization;
 using Woodcutter.App.CommandLine;
 using Woodcutter.Game.Dev;
 using Woodcutter.Game.Save;
+using Woodcutter.Server;
 using Woodcutter.Server.Ads;
 using Woodcutter.Server.LiveOps;
-using Woodcutter.Server;
 
 namespace Woodcutter.App.Settings;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Engine;
+using Woodcutter.Engine.Diagnostics;
 using Woodcutter.Sdk.Ads;
 
 namespace Woodcutter.Game.Ads;

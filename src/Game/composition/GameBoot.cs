@@ -1,7 +1,7 @@
+using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Dev;
 using Woodcutter.Game.Gameplay;

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 using Woodcutter.Game.Core;
 using Woodcutter.LauncherKit.Sdks;
 using Woodcutter.LauncherKit.Services;

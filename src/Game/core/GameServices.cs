@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 
 namespace Woodcutter.Game.Core;
 

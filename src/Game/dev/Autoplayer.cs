@@ -1,8 +1,8 @@
 using System.Numerics;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.UI;
-using Woodcutter.Engine;
 using Woodcutter.Game.Ads;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Gameplay;

@@ -5,8 +5,8 @@ using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
 using Woodcutter.Game.Core;
-using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Save;
 
 namespace Woodcutter.Game.Scenes;

@@ -1,10 +1,10 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Net;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Storage;
-using Woodcutter.Engine;
 using Woodcutter.Game.Composition;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Tests.Save;

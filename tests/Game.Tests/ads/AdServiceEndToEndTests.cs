@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Server.Ads;
 using Woodcutter.Server;
+using Woodcutter.Server.Ads;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Game.Tests.Ads;

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Woodcutter.Engine.Input;
 using Woodcutter.Engine;
+using Woodcutter.Engine.Input;
 using Woodcutter.Game.Ads;
 using Woodcutter.Game.Composition;
 using Woodcutter.Game.Core;
@@ -8,8 +8,8 @@ using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.Game.Tests.Save;
 using Woodcutter.Game.UI;
 using Woodcutter.Sdk.Ads;
-using Woodcutter.Server.Ads;
 using Woodcutter.Server;
+using Woodcutter.Server.Ads;
 
 namespace Woodcutter.Game.Tests.Ads;
 

@@ -1,6 +1,6 @@
+using Woodcutter.Engine;
 using Woodcutter.Engine.Platform;
 using Woodcutter.Engine.Resources;
-using Woodcutter.Engine;
 using Woodcutter.Game.Ads;
 using Woodcutter.Game.Core;
 using Woodcutter.Game.Tests.Fixtures;

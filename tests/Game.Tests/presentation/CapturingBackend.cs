@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Audio;
-using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Backends;
+using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Input;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Woodcutter.Engine.Audio;
-using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Save;
 using Woodcutter.Game.Tests.Fixtures;
 

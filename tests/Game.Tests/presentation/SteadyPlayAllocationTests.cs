@@ -1,5 +1,5 @@
-using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Tests.Fixtures;
 
 namespace Woodcutter.Game.Tests.Presentation;

@@ -1,6 +1,6 @@
 using Woodcutter.Engine.Audio;
-using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Presentation;
+using Woodcutter.Game.Presentation.Audio;
 
 namespace Woodcutter.Game.Tests.Presentation;
 

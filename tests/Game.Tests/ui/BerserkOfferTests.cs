@@ -1,8 +1,8 @@
 using Woodcutter.Balance;
 using Woodcutter.Game.Ads;
 using Woodcutter.Game.Core;
-using Woodcutter.Game.Scenes.UI;
 using Woodcutter.Game.Scenes;
+using Woodcutter.Game.Scenes.UI;
 using Woodcutter.Game.Tests.Ads;
 using Woodcutter.Game.Tests.Fixtures;
 using Woodcutter.Game.UI;

@@ -1,7 +1,7 @@
+using Woodcutter.Engine;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Input;
-using Woodcutter.Engine;
 
 namespace Woodcutter.Game.Tests.Scenes.Models;
 
