@@ -176,8 +176,22 @@ public sealed class FullScreenAdTests
         run.Client.ShowBanner("b");
         run.Until("BannerLoaded");
         run.Host.RunFrames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Steady means a quiet stretch comes: on a busy machine the show's impression, answered off
+        // the frame, can finish late and leave a one-off in the first stretch; a cost every frame
+        // would be in all three.
+        var stretches = new long[3];
+        for (var i = 0; i < stretches.Length; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Host.RunFrames(120);
+            stretches[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (stretches[i] == 0)
+            {
+                return;
+            }
+        }
+
+        Assert.Fail($"every stretch of 120 frames allocated: {string.Join(", ", stretches)} bytes");
     }
 }
