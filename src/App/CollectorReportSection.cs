@@ -9,6 +9,8 @@ internal sealed class CollectorReportSection(CollectorEndpoint collector) : IRep
 {
     public void Write(Utf8JsonWriter writer)
     {
+        // A post that arrived as the run ended is still being stored; its events belong to this run.
+        collector.WaitForPostsInFlight(TimeSpan.FromSeconds(2));
         writer.WriteStartObject("collector");
         foreach (var (sdk, (events, identifying)) in collector.Snapshot())
         {

@@ -48,6 +48,7 @@ public sealed class CollectorEndpoint
     /// <summary>Fields that identify a player or a device.</summary>
     public static readonly IReadOnlyList<string> IdentifyingFields = ["advertisingId", "deviceId", "userId", "installId"];
 
+    private int _postsInFlight;
     private readonly ConcurrentDictionary<string, Counts> _counts = new(StringComparer.Ordinal);
     private readonly ILiveOpsStore _store;
     private readonly ArrayPool<byte> _buffers;
@@ -165,6 +166,7 @@ public sealed class CollectorEndpoint
             return;
         }
 
+        Interlocked.Increment(ref _postsInFlight);
         var buffer = _buffers.Rent(MaxBodyBytes);
         try
         {
@@ -193,8 +195,15 @@ public sealed class CollectorEndpoint
         finally
         {
             _buffers.Return(buffer);
+            Interlocked.Decrement(ref _postsInFlight);
         }
     }
+
+    /// <summary>
+    /// Waits, at most <paramref name="limit"/>, until no post is being read or stored, so counts
+    /// read at the end of a run include every post that had arrived; false when some still were.
+    /// </summary>
+    public bool WaitForPostsInFlight(TimeSpan limit) => SpinWait.SpinUntil(() => Volatile.Read(ref _postsInFlight) == 0, limit);
     /// <summary>Reads the body into <paramref name="buffer"/> up to <see cref="MaxBodyBytes"/>; its length, or -1 when it is longer.</summary>
     private async Task<int> ReadBodyAsync(HttpContext context, byte[] buffer)
     {
