@@ -262,11 +262,20 @@ public sealed class WebGet : IDisposable
 
             // Headers only: the answer's body says nothing the caller reads, and the client's default
             // would take a body of any length into memory first. Disposed unread, it is never held.
-            using var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
-            var code = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            int code;
+            string? error = null;
+            using (var response = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false))
             {
-                var error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
+                code = (int)response.StatusCode;
+                if (!response.IsSuccessStatusCode)
+                {
+                    error = string.Create(CultureInfo.InvariantCulture, $"HTTP {code} {response.ReasonPhrase}").TrimEnd();
+                }
+            }
+
+            // The answer is let go before the caller hears of the post: a finished post holds no connection.
+            if (error is not null)
+            {
                 _logger.LogDebug("POST {Url}: {Error}", uri, error);
                 request.Complete(WebGetStatus.HttpError, code, null, error);
                 return;
