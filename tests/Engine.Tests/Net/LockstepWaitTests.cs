@@ -4,6 +4,8 @@ using Woodcutter.TestSupport;
 namespace Woodcutter.Engine.Tests.Net;
 
 /// <summary>The frame that waits, in lockstep, for an answer still on its way.</summary>
+/// <remarks>Alone: a collection set off by other tests' work while this thread is blocked can move its allocation count.</remarks>
+[Collection(MeasuredAloneCollection.Name)]
 public sealed class LockstepWaitTests : IDisposable
 {
     private readonly StubHttpServer _server = new(new Dictionary<string, StubAnswer>
