@@ -84,7 +84,7 @@ internal static class DemoCommandLine
         }
 
         InputScript? script = null;
-        if (parse.GetValue(Script) is { } path && (script = LoadScript(path, out problem)) is null)
+        if (parse.GetValue(Script) is { } path && (script = ScriptFile.TryLoad(path, out problem)) is null)
         {
             return null;
         }
@@ -104,24 +104,6 @@ internal static class DemoCommandLine
         };
     }
 
-    private static InputScript? LoadScript(string path, out string? problem)
-    {
-        var text = ScriptFile.TryRead(path, out problem);
-        if (text is null)
-        {
-            return null;
-        }
-
-        try
-        {
-            return InputScriptParser.Parse(text);
-        }
-        catch (FormatException ex)
-        {
-            problem = $"--script {path}: {ex.Message}";
-            return null;
-        }
-    }
 
     private static long ParseFrames(ArgumentResult result)
     {

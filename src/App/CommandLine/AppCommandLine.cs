@@ -155,7 +155,7 @@ internal static class AppCommandLine
             return options;
         }
 
-        var script = LoadScript(options, out problem);
+        var script = ScriptFile.TryLoad(options.ScriptFile, out problem);
         return options with { Script = script };
     }
 
@@ -193,24 +193,4 @@ internal static class AppCommandLine
         return null;
     }
 
-    private static InputScript? LoadScript(AppOptions options, out string? problem)
-    {
-        var path = options.ScriptFile!;
-        var text = ScriptFile.TryRead(path, out problem);
-        if (text is null)
-        {
-            return null;
-        }
-
-        // Fractions of the screen become pixels once the run knows its screen (see BackendFactory).
-        try
-        {
-            return InputScriptParser.Parse(text);
-        }
-        catch (FormatException ex)
-        {
-            problem = $"--script {path}: {ex.Message}";
-            return null;
-        }
-    }
 }

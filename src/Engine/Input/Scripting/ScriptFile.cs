@@ -14,6 +14,27 @@ public static class ScriptFile
     /// <summary>The largest script read: 1 MiB, tens of thousands of lines.</summary>
     public const int MaxBytes = 1 << 20;
 
+    /// <summary>The script at <paramref name="path"/>, read and parsed; null with <paramref name="problem"/> when it cannot be one.</summary>
+    /// <remarks>Fractions of the screen become pixels once the run knows its screen.</remarks>
+    public static InputScript? TryLoad(string path, out string? problem)
+    {
+        var text = TryRead(path, out problem);
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return InputScriptParser.Parse(text);
+        }
+        catch (FormatException ex)
+        {
+            problem = $"--script {path}: {ex.Message}";
+            return null;
+        }
+    }
+
     /// <summary>The text of the script at <paramref name="path"/>; null with <paramref name="problem"/> when it cannot be one.</summary>
     public static string? TryRead(string path, out string? problem)
     {
