@@ -96,15 +96,23 @@ public sealed class LabelFitTests
         label.SetNumber(1);
         ui.Host.Step();
 
+        // The same numbers once before measuring, as the engine's other checks do: a first run of
+        // the fitting path may load types, which is not steady work.
+        SetNumbers(ui, label);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        SetNumbers(ui, label);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(TextOf(ui).Width <= 100f);
+    }
+
+    private static void SetNumbers(UiFixture ui, UiLabel label)
+    {
         for (var i = 0; i < 30; i++)
         {
             label.SetNumber(long.MaxValue - i);
             ui.Host.Step();
         }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(TextOf(ui).Width <= 100f);
     }
 
     private static UiDrawCommand TextOf(UiFixture ui) => Array.Find(ui.Commands, c => c.Kind == UiDrawKind.Text);
