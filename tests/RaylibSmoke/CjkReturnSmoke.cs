@@ -8,12 +8,17 @@ namespace Woodcutter.RaylibSmoke;
 
 /// <summary>
 /// Japanese text, then long enough without any for the backend to let its CJK atlas go, then the
-/// same text again: it must be drawn from a rebuilt atlas (the log says so), not as '?'.
+/// same text again: it must be drawn from a rebuilt atlas (the log says so), not as '?'. While it
+/// shows, it is measured many times a frame, as a screen laying out its CJK texts does: that must
+/// neither build the atlas again nor let it go.
 /// </summary>
 internal static class CjkReturnSmoke
 {
     // More than the frames after which the backend lets an unused CJK atlas go.
     private const int FramesWithout = 150;
+
+    // More measurements in one frame than the frames after which an unused atlas is let go.
+    private const int MeasuresPerFrame = 200;
 
     public static int Run(string pngPath, ILoggerFactory loggers)
     {
@@ -33,6 +38,10 @@ internal static class CjkReturnSmoke
             if (shown)
             {
                 frame.Ui.Add(new UiDrawCommand(UiDrawKind.Text, 20, 20, 0, 0, new Color4(0f, 0f, 0f), Text: japanese, FontSize: 64));
+                for (var m = 0; m < MeasuresPerFrame; m++)
+                {
+                    backend.Text.Measure(japanese.Text, 64, bold: false);
+                }
             }
 
             backend.Render(frame);

@@ -144,7 +144,10 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
             }
         }
 
-        Flush();
+        // Measured text is in use too; and only the frame's own flush counts idle frames, or a
+        // screen measuring many CJK texts in one frame would let the atlas go as it was built.
+        _drawnThisFrame = true;
+        BuildPending();
     }
 
     /// <summary>
@@ -164,6 +167,12 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
             Release();
         }
 
+        BuildPending();
+    }
+
+    /// <summary>Builds the atlas again when queued codepoints are missing from it.</summary>
+    private void BuildPending()
+    {
         if (_pending.Count == 0)
         {
             return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Raylib;
@@ -83,6 +84,9 @@ public sealed class RaylibWindowSmokeTests : IDisposable
         var letGo = output.IndexOf("CJK atlas let go", StringComparison.Ordinal);
         Assert.True(letGo >= 0, "the unused CJK atlas was never let go:\n" + output);
         Assert.True(output.IndexOf("CJK atlas", letGo + 1, StringComparison.Ordinal) > letGo, "the text came back without a CJK atlas:\n" + output);
+        // Once when the text first shows, once when it comes back: measuring it is using it.
+        Assert.Equal(2, Regex.Count(output, "CJK atlas .* built with"));
+        Assert.Equal(1, Regex.Count(output, "CJK atlas let go"));
 
         // Ink where the text stands: dark pixels in its line, none below it.
         var image = PngImage.Read(png);
