@@ -7,10 +7,16 @@ namespace Woodcutter.Engine.Storage;
 /// never builds a queue.
 /// </summary>
 /// <remarks>
-/// Q: why are the bytes copied instead of the store's buffer being handed over?<br/>
+/// <para>Q: why are the bytes copied instead of the store's buffer being handed over?<br/>
 /// A: the store serialises the next save into its buffer while this thread may still be writing
-/// the last one. Two buffers are kept here, grown once to the file's size: the one being filled
-/// and the one being written, swapped under the lock, so handing over allocates nothing.
+/// the last one. Two buffers are kept here: the one being filled and the one being written,
+/// swapped under the lock, so handing over allocates nothing.</para>
+/// <para>Q: who grows the buffers when the file gets longer?<br/>
+/// A: a hand-over that does not fit grows the buffer it fills, on the caller; the buffer that
+/// goes back to the caller after that write is then too short for the next save. So after each
+/// write this thread grows the caller's next buffer to the length of the one it wrote, unless
+/// the caller has already filled it, and only the one save that first makes the file longer
+/// allocates on the caller.</para>
 /// </remarks>
 internal sealed class BackgroundPreferenceWriter
 {
@@ -81,6 +87,7 @@ internal sealed class BackgroundPreferenceWriter
         while (true)
         {
             int length;
+            int spareLength;
             long generation;
             lock (_gate)
             {
@@ -91,13 +98,22 @@ internal sealed class BackgroundPreferenceWriter
 
                 (_waiting, _writing) = (_writing, _waiting);
                 length = _waitingLength;
+                spareLength = _waiting.Length;
                 generation = _handedOver;
                 _hasWaiting = false;
             }
 
             var written = _write(_writing.AsMemory(0, length));
+
+            // Made outside the lock, so a long file's buffer never holds up a hand-over.
+            var grown = spareLength < _writing.Length ? new byte[_writing.Length] : null;
             lock (_gate)
             {
+                if (grown is not null && !_hasWaiting && _waiting.Length < grown.Length)
+                {
+                    _waiting = grown;
+                }
+
                 _finished = generation;
                 _lastWriteFailed = !written;
                 Monitor.PulseAll(_gate);
