@@ -5,9 +5,8 @@ namespace Woodcutter.Game.Save;
 
 /// <summary>
 /// The stored form of the record (compact JSON, encrypted, Base64, as <see cref="EncryptionManager"/>
-/// makes it) built in buffers that are kept from one save to the next. The rule for saves is
-/// nothing per frame of play; a save tick may allocate a little: the record is stored every few
-/// seconds of play, so its buffers are kept and the cipher's one-shot call may take its few bytes.
+/// makes it) built in buffers that are kept from one save to the next: the record is stored every
+/// few seconds of play, and a save, like any other frame of play, allocates nothing.
 /// </summary>
 internal sealed class SaveRecordEncoder : IDisposable
 {

@@ -23,7 +23,8 @@ internal sealed class BootFixture : IDisposable
     private readonly ILoggerFactory _loggerFactory;
 
     /// <param name="dataFolder">A folder to reuse (a second start on the same device); a fresh one when null.</param>
-    public BootFixture(string? dataFolder = null)
+    /// <param name="writeInBackground">True for a store that writes on its writer thread, as in a window; headless runs write on the frame.</param>
+    public BootFixture(string? dataFolder = null, bool writeInBackground = false)
     {
         GameStatics.ResetAll();
         TestSaveKeys.Install();
@@ -40,7 +41,7 @@ internal sealed class BootFixture : IDisposable
         // Answers arrive a fixed 6 frames after their request, so every run plays out frame for frame the same.
         Web = new WebGet(_loggerFactory.CreateLogger("Web")) { LockstepFrameClock = () => Host.Time.FrameCount };
         Reachability = new Reachability(_loggerFactory.CreateLogger("Reachability"), probe: static () => true) { Forced = true };
-        Prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, _loggerFactory.CreateLogger("Preferences"));
+        Prefs = new PreferenceStore(dataFolder, StorageFileSystem.Instance, _loggerFactory.CreateLogger("Preferences"), writeInBackground: writeInBackground);
 
         // Tests of the save manager call it without booting; it reaches the store through the services.
         GameServices.Install(Host, Prefs, Web, Reachability, Settings("http://127.0.0.1:9"));
@@ -97,6 +98,7 @@ internal sealed class BootFixture : IDisposable
 
     public void Dispose()
     {
+        Prefs.WaitForWrites();
         Host.Dispose();
         Web.Dispose();
         _loggerFactory.Dispose();

@@ -87,6 +87,24 @@ public sealed class EncryptionManagerTests
         Assert.DoesNotContain(TestSaveKeys.KeyText, error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_savers_cipher_gives_the_platforms_bytes_at_every_block_boundary_and_again_on_reuse()
+    {
+        // One encryptor for every text, each twice: a chain carried over from the last text would show.
+        using var encryptor = EncryptionManager.CreateEncryptor(0);
+        var cipher = new byte[CbcEncryptor.CipherLength(300)];
+        foreach (var length in new[] { 0, 1, 15, 16, 17, 31, 32, 33, 255, 256, 300 })
+        {
+            var text = new string('a', length);
+            var platform = Convert.FromBase64String(EncryptionManager.EncryptData(text, 0));
+            for (var round = 0; round < 2; round++)
+            {
+                var written = encryptor.Encrypt(System.Text.Encoding.UTF8.GetBytes(text), cipher);
+                Assert.Equal(platform, cipher.AsSpan(0, written).ToArray());
+            }
+        }
+    }
+
     [OpenSslFact]
     public async Task Matches_another_AES_implementation_both_ways()
     {

@@ -266,15 +266,22 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.Equal(earlier, File.ReadAllBytes(folder.File(PreferenceStore.FileName)));
     }
 
-    [Fact]
-    public void Saves_in_play_store_the_platforms_cipher_text_and_allocate_only_a_little()
+    // In a window the writer thread writes the file and a save allocates nothing on the frame. Headless,
+    // the frame also opens the temp file: its stream and handle (160 bytes), never a copy of the
+    // record (its stored text alone is over 500 bytes as a string).
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 256)]
+    public void Saves_in_play_store_the_platforms_cipher_text_and_allocate_nothing_but_the_file_a_headless_save_opens(bool writeInBackground, long mostAllowed)
     {
         using var folder = new TempFolder();
-        using var run = new BootFixture(folder.Path);
+        using var run = new BootFixture(folder.Path, writeInBackground);
         SaveDataManager.data = Read(Played);
         SaveDataManager.SaveData();
+        run.Prefs.WaitForWrites();
         SaveDataManager.data.currentWoods++;
         SaveDataManager.SaveData(); // the first two saves size the buffers
+        run.Prefs.WaitForWrites();
 
         // Values of every length, so the JSON crosses block boundaries of the cipher both ways.
         int[] values = [0, 7, 99, 123456, int.MaxValue, 42, 1, 65535, 0, 2000000000];
@@ -287,14 +294,14 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
             SaveDataManager.SaveData();
             mostAllocated = Math.Max(mostAllocated, GC.GetAllocatedBytesForCurrentThread() - before);
 
+            Assert.True(run.Prefs.WaitForWrites());
             var expected = EncryptionManager.EncryptData(PublicJson(SaveDataManager.data), 0);
             Assert.Equal(expected, run.Prefs.GetString(SaveDataManager.SaveDataKey));
             Assert.Equal(expected, ReadPrefsFile(folder)["strings"]![SaveDataManager.SaveDataKey]!.GetValue<string>());
         }
 
-        // Nothing per frame of play; a save tick may allocate a little: the cipher call and the file
-        // handle (about 300 bytes), never a copy of the record (its stored text alone is over 500 bytes as a string).
-        Assert.InRange(mostAllocated, 0, 512);
+        Assert.Equal(writeInBackground, run.Prefs.WritesInBackground);
+        Assert.InRange(mostAllocated, 0, mostAllowed);
     }
 
     [Fact]
