@@ -9,6 +9,8 @@ public sealed class StorageFileSystem : IStorageFileSystem
     /// <summary>Read and write for the owner only.</summary>
     internal const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    private static FileStreamOptions? s_createOwnerOnly;
+
     /// <summary>The one instance; the type holds no state.</summary>
     public static StorageFileSystem Instance { get; } = new();
 
@@ -74,14 +76,7 @@ public sealed class StorageFileSystem : IStorageFileSystem
         // File.OpenHandle takes no create mode: a file it makes is 0644 (by the usual umask) until
         // narrowed, and whoever opens it in between can read what is written later. The stream's
         // options create it 0600; only its handle is used.
-        using var stream = new FileStream(path, new FileStreamOptions
-        {
-            Mode = FileMode.Create,
-            Access = FileAccess.Write,
-            Share = FileShare.None,
-            BufferSize = 0,
-            UnixCreateMode = OwnerOnly,
-        });
+        using var stream = new FileStream(path, CreateOwnerOnly);
 
         // The create mode applies only to a new file; a leftover one may carry a wider mode.
         File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
@@ -108,6 +103,17 @@ public sealed class StorageFileSystem : IStorageFileSystem
 
     /// <inheritdoc />
     public void Delete(string path) => File.Delete(path);
+
+    // Kept rather than made per save: a stream only reads its options.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static FileStreamOptions CreateOwnerOnly => s_createOwnerOnly ??= new()
+    {
+        Mode = FileMode.Create,
+        Access = FileAccess.Write,
+        Share = FileShare.None,
+        BufferSize = 0,
+        UnixCreateMode = OwnerOnly,
+    };
 
     private static void WriteWholeAndFlush(SafeFileHandle handle, ReadOnlySpan<byte> contents)
     {
