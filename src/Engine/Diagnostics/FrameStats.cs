@@ -96,7 +96,7 @@ public sealed class FrameStats
             _allocatedAfterWarmUp += allocatedBytes;
         }
 
-        // The rule is nothing per frame of play; a save tick may allocate a little: its frames are counted apart.
+        // Save frames are counted apart: headless, a save opens its file on the frame, which a window's writer thread does instead.
         if (_steadyStart >= 0 && Count >= _steadyStart + WarmUpFrames)
         {
             if (saves)
