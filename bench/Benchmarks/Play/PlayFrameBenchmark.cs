@@ -6,8 +6,8 @@ namespace Woodcutter.Benchmarks.Play;
 /// <summary>
 /// One headless frame of the real main scene (the default balance document, booted as the
 /// executable boots it) in each kind of steady play: the engine's and the game's work of a frame
-/// without GPU submission. The bars are nothing allocated per frame of play (headless, a save tick
-/// opens its temp file on the frame: a byte or so per frame on average where saves fall), and under 100 µs for the busiest.
+/// without GPU submission. The bars are nothing allocated per frame of play (a save tick
+/// allocates the cipher call's context and, headless, its temp file: a byte or so per frame on average where saves fall), and under 100 µs for the busiest.
 /// </summary>
 [MemoryDiagnoser]
 public class PlayFrameBenchmark

@@ -96,7 +96,7 @@ public sealed class FrameStats
             _allocatedAfterWarmUp += allocatedBytes;
         }
 
-        // Save frames are counted apart: headless, a save opens its file on the frame, which a window's writer thread does instead.
+        // Save frames are counted apart: a save's cipher call allocates a little, and headless it opens its file on the frame.
         if (_steadyStart >= 0 && Count >= _steadyStart + WarmUpFrames)
         {
             if (saves)

@@ -34,7 +34,7 @@ public static class SaveDataManager
     // Set by a write that did not reach the disk, so a failing disk is reported once, not every few seconds.
     private static bool writeFailing;
 
-    // Made while loading and kept: a save tick then encodes the record without allocating, like every other frame of play.
+    // Made while loading and kept: a save tick then allocates only the cipher call's few bytes, and no frame of play anything.
     private static SaveRecordEncoder? encoder;
 
     /// <summary>
@@ -63,8 +63,8 @@ public static class SaveDataManager
     /// <summary>
     /// Makes what a save needs while the game loads: the encoder (its buffers, cipher and JSON
     /// metadata) and room in the store for the record, with space for its numbers to grow. The
-    /// first save of play then costs what every later one does: nothing on the frame but, headless,
-    /// the temp file the store opens.
+    /// first save of play then costs what every later one does: the cipher call's few bytes on its
+    /// save tick and, headless, the temp file the store opens.
     /// </summary>
     private static void PrepareSaving()
     {

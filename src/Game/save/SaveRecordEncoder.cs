@@ -6,7 +6,7 @@ namespace Woodcutter.Game.Save;
 /// <summary>
 /// The stored form of the record (compact JSON, encrypted, Base64, as <see cref="EncryptionManager"/>
 /// makes it) built in buffers that are kept from one save to the next: the record is stored every
-/// few seconds of play, and a save, like any other frame of play, allocates nothing.
+/// few seconds of play, so its buffers are kept and only the cipher's one-shot call takes its few bytes.
 /// </summary>
 internal sealed class SaveRecordEncoder : IDisposable
 {

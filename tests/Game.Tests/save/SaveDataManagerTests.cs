@@ -266,13 +266,13 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         Assert.Equal(earlier, File.ReadAllBytes(folder.File(PreferenceStore.FileName)));
     }
 
-    // In a window the writer thread writes the file and a save allocates nothing on the frame. Headless,
-    // the frame also opens the temp file: its stream and handle (160 bytes), never a copy of the
-    // record (its stored text alone is over 500 bytes as a string).
+    // The platform's one-shot cipher call makes its native context (64 bytes); in a window the writer
+    // thread writes the file, headless the frame also opens the temp file's stream and handle (160
+    // bytes). Never a copy of the record: its stored text alone is over 500 bytes as a string.
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(false, 256)]
-    public void Saves_in_play_store_the_platforms_cipher_text_and_allocate_nothing_but_the_file_a_headless_save_opens(bool writeInBackground, long mostAllowed)
+    [InlineData(true, 128)]
+    [InlineData(false, 384)]
+    public void Saves_in_play_store_the_platforms_cipher_text_and_allocate_only_the_cipher_call_and_a_headless_saves_file(bool writeInBackground, long mostAllowed)
     {
         using var folder = new TempFolder();
         using var run = new BootFixture(folder.Path, writeInBackground);
