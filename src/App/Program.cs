@@ -1,4 +1,5 @@
 using Woodcutter.App.CommandLine;
+using Woodcutter.Engine.Raylib;
 
 namespace Woodcutter.App;
 
@@ -7,6 +8,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         ParentConsole.AttachWhereMissing();
+
+        // Before any other thread starts: it sets an environment variable.
+        ComposeTable.SkipForThisProcess();
 
         // The build settings are read on a worker while the command line is parsed.
         var settings = BuildSettings.Start(AppCommandLine.SettingArgs(args));

@@ -71,6 +71,7 @@ public sealed unsafe class RaylibBackend : IBackend
         _options = options;
         _logger = loggerFactory.CreateLogger("Engine.Raylib");
         _onMouseButton = OnMouseButton;
+        Task<IAudioDevice>? audio = null;
         try
         {
             RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
@@ -79,18 +80,24 @@ public sealed unsafe class RaylibBackend : IBackend
             // of a start; the first frame then only makes their textures.
             _fonts = new FontSet(options.FontFamily, ExpectedTargetHeight(options), _logger);
             _fonts.Prefetch();
+
+            // So is the audio device (connecting to the sound server can take longer than the
+            // window); it needs nothing of the window and is taken once the window is ready.
+            audio = options.Audio ? Task.Factory.StartNew(() => RaylibAudioDevice.Open(_logger), TaskCreationOptions.LongRunning) : null;
             OpenWindow();
             _scene = new SceneRenderer(_logger);
             UpdateLayout();
             _fonts.FitTarget(_layout.GameHeight * TargetScale());
             _ui = new UiRenderer(_fonts);
-            _audio = options.Audio ? RaylibAudioDevice.Open(_logger) : new SilentAudioDevice();
+            _audio = audio?.GetAwaiter().GetResult() ?? new SilentAudioDevice();
             UpdateLayout();
             EnsureTarget();
             HookMouseButtons();
         }
         catch
         {
+            // An audio device opened beside a window that failed is closed with it.
+            (WaitQuietly(audio) as IDisposable)?.Dispose();
             _fonts?.Dispose();
             if (IsWindowReady())
             {
@@ -299,6 +306,20 @@ public sealed unsafe class RaylibBackend : IBackend
         CloseWindow();
         RaylibLog.Detach();
         Interlocked.Decrement(ref s_instances);
+    }
+
+    private static IAudioDevice? WaitQuietly(Task<IAudioDevice>? opening)
+    {
+        try
+        {
+            return opening?.GetAwaiter().GetResult();
+        }
+#pragma warning disable CA1031 // the window's own failure is the one reported
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return null;
+        }
     }
 
     private void OpenWindow()

@@ -11,14 +11,30 @@ internal static unsafe class RaylibLog
 {
     private static ILogger? s_logger;
 
-    /// <summary>
-    /// While set, raylib's warnings are logged as debug lines: used around calls whose failure
-    /// we report ourselves in one line (no audio device).
-    /// </summary>
-    public static bool DemoteWarnings { get; set; }
+    // Per thread: raylib logs on the thread that made the call, and the audio device opens on
+    // a worker while the window opens on the main thread.
+    [ThreadStatic]
+    private static bool t_demoteWarnings;
 
-    /// <summary>While set, sees each of raylib's warnings before it is logged (the window start watches for GLFW failing).</summary>
-    public static Action<string>? WarningWatch { get; set; }
+    [ThreadStatic]
+    private static Action<string>? t_warningWatch;
+
+    /// <summary>
+    /// While set, raylib's warnings from calls made on this thread are logged as debug lines:
+    /// used around calls whose failure we report ourselves in one line (no audio device).
+    /// </summary>
+    public static bool DemoteWarnings
+    {
+        get => t_demoteWarnings;
+        set => t_demoteWarnings = value;
+    }
+
+    /// <summary>While set, sees each of raylib's warnings from calls made on this thread before it is logged (the window start watches for GLFW failing).</summary>
+    public static Action<string>? WarningWatch
+    {
+        get => t_warningWatch;
+        set => t_warningWatch = value;
+    }
 
     /// <summary>
     /// Routes raylib's log to <paramref name="logger"/>; call before the first raylib call that
