@@ -48,7 +48,8 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly FontSet _fonts;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
-    private readonly IAudioDevice _audio;
+    private Task<IAudioDevice>? _audioOpening;
+    private IAudioDevice? _audio;
     private RenderTexture2D _target;
     private int _targetScale = 1;
     private readonly WindowInputEvents _input = new();
@@ -71,25 +72,25 @@ public sealed unsafe class RaylibBackend : IBackend
         _options = options;
         _logger = loggerFactory.CreateLogger("Engine.Raylib");
         _onMouseButton = OnMouseButton;
-        Task<IAudioDevice>? audio = null;
         try
         {
             RaylibLog.Attach(loggerFactory.CreateLogger("raylib"));
+            GlfwMouseButtonHook.BeginLookup();
 
             // The text faces are rasterised on a worker while the window opens, the longest wait
             // of a start; the first frame then only makes their textures.
             _fonts = new FontSet(options.FontFamily, ExpectedTargetHeight(options), _logger);
             _fonts.Prefetch();
-
-            // So is the audio device (connecting to the sound server can take longer than the
-            // window); it needs nothing of the window and is taken once the window is ready.
-            audio = options.Audio ? Task.Factory.StartNew(() => RaylibAudioDevice.Open(_logger), TaskCreationOptions.LongRunning) : null;
             OpenWindow();
+
+            // The audio device opens on a worker from here: connecting to the sound server can
+            // take longer than the rest of the start, and it needs nothing of the window. Not
+            // sooner: loading its libraries would hold up the window's, one load at a time.
+            _audioOpening = options.Audio ? Task.Factory.StartNew(() => RaylibAudioDevice.Open(_logger), TaskCreationOptions.LongRunning) : null;
             _scene = new SceneRenderer(_logger);
             UpdateLayout();
             _fonts.FitTarget(_layout.GameHeight * TargetScale());
             _ui = new UiRenderer(_fonts);
-            _audio = audio?.GetAwaiter().GetResult() ?? new SilentAudioDevice();
             UpdateLayout();
             EnsureTarget();
             HookMouseButtons();
@@ -97,7 +98,7 @@ public sealed unsafe class RaylibBackend : IBackend
         catch
         {
             // An audio device opened beside a window that failed is closed with it.
-            (WaitQuietly(audio) as IDisposable)?.Dispose();
+            (WaitQuietly(_audioOpening) as IDisposable)?.Dispose();
             _fonts?.Dispose();
             if (IsWindowReady())
             {
@@ -127,7 +128,8 @@ public sealed unsafe class RaylibBackend : IBackend
     public bool InBackground { get; private set; }
 
     /// <inheritdoc />
-    public IAudioDevice Audio => _audio;
+    /// <remarks>The first use waits for the device the constructor began to open.</remarks>
+    public IAudioDevice Audio => _audio ??= TakeAudio();
 
     /// <inheritdoc />
     public ITextMeasurer Text => _fonts;
@@ -294,7 +296,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
 
         _disposed = true;
-        (_audio as IDisposable)?.Dispose();
+        (Audio as IDisposable)?.Dispose();
         if (_target.Id != 0)
         {
             UnloadRenderTexture(_target);
@@ -306,6 +308,13 @@ public sealed unsafe class RaylibBackend : IBackend
         CloseWindow();
         RaylibLog.Detach();
         Interlocked.Decrement(ref s_instances);
+    }
+
+    private IAudioDevice TakeAudio()
+    {
+        var device = _audioOpening?.GetAwaiter().GetResult() ?? new SilentAudioDevice();
+        _audioOpening = null;
+        return device;
     }
 
     private static IAudioDevice? WaitQuietly(Task<IAudioDevice>? opening)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.MemoryMappedFiles;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -30,6 +31,7 @@ internal static unsafe class GlfwMouseButtonHook
     private static delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint> s_setCallback;
     private static nint s_window;
     private static Action<int, bool>? s_listener;
+    private static Task<(nint Address, string Reason)>? s_lookup;
 
     /// <summary>
     /// Puts the hook in front of raylib's callback of the open window; <paramref name="listener"/>
@@ -51,8 +53,12 @@ internal static unsafe class GlfwMouseButtonHook
             return false;
         }
 
-        if (!TryFindSetCallback(out var setCallback, out reason))
+        var lookup = s_lookup ?? Task.FromResult(Lookup());
+        s_lookup = null;
+        var (setCallback, problem) = lookup.GetAwaiter().GetResult();
+        if (setCallback == 0)
         {
+            reason = problem;
             return false;
         }
 
@@ -63,6 +69,12 @@ internal static unsafe class GlfwMouseButtonHook
         reason = "";
         return true;
     }
+
+    /// <summary>
+    /// Starts looking for GLFW's setter on a worker, for <see cref="TryInstall"/> to take: reading
+    /// the library's symbol table takes a few milliseconds, and needs no window.
+    /// </summary>
+    public static void BeginLookup() => s_lookup ??= Task.Run(Lookup);
 
     /// <summary>Gives raylib its own callback back; call before the window closes.</summary>
     public static void Remove()
@@ -78,6 +90,9 @@ internal static unsafe class GlfwMouseButtonHook
         s_setCallback = null;
         s_window = 0;
     }
+
+    private static (nint Address, string Reason) Lookup() =>
+        TryFindSetCallback(out var address, out var reason) ? (address, "") : (0, reason);
 
     private static bool TryFindSetCallback(out nint address, out string reason)
     {
@@ -105,7 +120,7 @@ internal static unsafe class GlfwMouseButtonHook
         Span<ulong> values = stackalloc ulong[2];
         try
         {
-            if (!ElfSymbols.TryFind(File.ReadAllBytes(path), [AnchorName, SetCallbackName], values))
+            if (!TryReadSymbols(path, values))
             {
                 reason = path + " is not an ELF file this reads";
                 return false;
@@ -133,6 +148,29 @@ internal static unsafe class GlfwMouseButtonHook
 
         reason = "";
         return true;
+    }
+
+    /// <summary>The anchor's and the setter's symbol values in the library file, read through a mapping of it: the file is megabytes, and a copy of it would be garbage for the collector to find while the window opens.</summary>
+    private static bool TryReadSymbols(string path, Span<ulong> values)
+    {
+        var length = new FileInfo(path).Length;
+        if (length is 0 or > int.MaxValue)
+        {
+            return false;
+        }
+
+        using var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        using var view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try
+        {
+            return ElfSymbols.TryFind(new ReadOnlySpan<byte>(start + view.PointerOffset, (int)length), [AnchorName, SetCallbackName], values);
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process, from /proc/self/maps.</summary>
