@@ -23,6 +23,9 @@
 # the same autoplay in the same batch, right after this one's, and its frame and CPU medians are
 # printed beside this build's with their ratios (no bar).
 #
+# The game's frames are also printed by view of the main scene (house, wood, sell, and the flights
+# between them; the report's frameMsByView), beside the baseline's when that build reports them.
+#
 # Usage: [BASELINE=DIR] bench/compare-frame-time.sh [FRAMES]     (default 600)
 # Needs the .NET SDK and xvfb-run, and installs nothing; CI does not run it.
 set -euo pipefail
@@ -123,6 +126,25 @@ if [ -n "${BASELINE:-}" ]; then
     "$(awk -v a="$game_median" -v b="$base_median" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')" \
     "$(awk -v a="$game_cpu" -v b="$base_cpu" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')"
 fi
+# The main scene's views: frames resting on the house, wood and sell views and flying between
+# them (the report's frameMsByView), this build's beside the baseline's when it reports them.
+view_figure() { tr -d ' \n' <"$1" | sed -n "s/.*\"frameMsByView\":{.*\"$2\":{[^}]*\"$3\":\([0-9.]*\).*/\1/p"; }
+echo "per view: frames, median frame ms, median main-thread CPU ms"
+for view in house wood sell flight; do
+  line=$(printf '  %-8s this build %5s %8s %8s' "$view" "$(view_figure "$work/game.json" "$view" frames)" \
+    "$(view_figure "$work/game.json" "$view" median)" "$(view_figure "$work/game.json" "$view" cpuMedian)")
+  if [ -n "${BASELINE:-}" ]; then
+    base_view=$(view_figure "$work/baseline.json" "$view" median)
+    base_view_cpu=$(view_figure "$work/baseline.json" "$view" cpuMedian)
+    if [ -n "$base_view" ]; then
+      line="$line   baseline $(printf '%5s %8s %8s' "$(view_figure "$work/baseline.json" "$view" frames)" "$base_view" "$base_view_cpu")"
+      line="$line   ratio $(awk -v a="$(view_figure "$work/game.json" "$view" median)" -v b="$base_view" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }') frame, $(awk -v a="$(view_figure "$work/game.json" "$view" cpuMedian)" -v b="$base_view_cpu" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }') CPU"
+    else
+      line="$line   baseline: no figures per view"
+    fi
+  fi
+  echo "$line"
+done
 printf 'demo scene (Demo.App)        %8.3f ms median over %s frames\n' "$demo_median" "$demo_frames"
 printf 'bare raylib (BareLoop)       %8.3f ms median over %s frames (%s particle cubes)\n' "$bare_median" "$bare_frames" "$particles"
 printf 'ratio                        %8s   (bar %s)\n' "$ratio" "$bar"

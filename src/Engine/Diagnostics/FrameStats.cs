@@ -22,6 +22,8 @@ public sealed class FrameStats
     private long _allocatedInSteadySaveFrames;
     private bool _cpuUnavailable;
     private bool _frameSaves;
+    private readonly List<ViewFrames> _views = [];
+    private int _view = -1;
 
     /// <summary>Frames recorded.</summary>
     public long Count { get; private set; }
@@ -37,6 +39,9 @@ public sealed class FrameStats
 
     /// <summary>True when every frame recorded so far came with its CPU time (the platform can read it).</summary>
     public bool HasCpuTime => !_cpuUnavailable && Cpu.Count > 0;
+
+    /// <summary>The views whose frames are timed apart, in the order they were added (see <see cref="AddView"/>).</summary>
+    public IReadOnlyList<ViewFrames> Views => _views;
 
     /// <summary>Name of the steady phase once <see cref="BeginSteadyPhase"/> has been called, else null.</summary>
     public string? SteadyPhaseName { get; private set; }
@@ -68,6 +73,22 @@ public sealed class FrameStats
         _steadyStart = Count;
     }
 
+    /// <summary>
+    /// Adds a view whose frames are timed apart (say, one of the game's camera views); call it
+    /// while loading: adding allocates, showing one does not. A name added before is kept as it is.
+    /// </summary>
+    public void AddView(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (IndexOfView(name) < 0)
+        {
+            _views.Add(new ViewFrames(name));
+        }
+    }
+
+    /// <summary>The view the frames from now on show, one added with <see cref="AddView"/>; null, or a name never added, for none.</summary>
+    public void ShowView(string? name) => _view = name is null ? -1 : IndexOfView(name);
+
     /// <summary>Marks the frame being run as one that saves, so that its time also counts in <see cref="SaveWall"/>.</summary>
     public void MarkSaveFrame() => _frameSaves = true;
 
@@ -91,6 +112,16 @@ public sealed class FrameStats
             _cpuUnavailable = true;
         }
 
+        if (_view >= 0)
+        {
+            var view = _views[_view];
+            view.Wall.Add(wallMs);
+            if (cpuMs >= 0)
+            {
+                view.Cpu.Add(cpuMs);
+            }
+        }
+
         if (Count >= WarmUpFrames)
         {
             _allocatedAfterWarmUp += allocatedBytes;
@@ -111,6 +142,19 @@ public sealed class FrameStats
         }
 
         Count++;
+    }
+
+    private int IndexOfView(string name)
+    {
+        for (var i = 0; i < _views.Count; i++)
+        {
+            if (string.Equals(_views[i].Name, name, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>Mean bytes allocated per frame after the warm-up frames (0 when there are none).</summary>

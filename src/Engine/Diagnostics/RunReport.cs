@@ -4,7 +4,7 @@ namespace Woodcutter.Engine.Diagnostics;
 
 /// <summary>
 /// The JSON report of a run: frame count, frame wall and CPU time (and the wall time of the frames
-/// that saved the preference store), main-thread allocations per
+/// that saved the preference store, and of those that showed each view the game named), main-thread allocations per
 /// frame (over the run and over its steady phase) and peak working set, followed by whatever the
 /// registered sections add.
 /// </summary>
@@ -45,6 +45,7 @@ public sealed class RunReport
             w.WriteNull("frameCpuMs");
         }
 
+        WriteViews(w, stats.Views);
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(stats.MeanAllocatedBytesAfterWarmUp(), 2));
         if (stats.SteadyPhaseName is { } phase)
         {
@@ -59,6 +60,27 @@ public sealed class RunReport
         foreach (var section in _sections)
         {
             section.Write(w);
+        }
+
+        w.WriteEndObject();
+    }
+
+    /// <summary>Each view's frames: how many, their wall times and their median CPU time; nothing when no view was added.</summary>
+    private static void WriteViews(Utf8JsonWriter w, IReadOnlyList<ViewFrames> views)
+    {
+        if (views.Count == 0)
+        {
+            return;
+        }
+
+        w.WriteStartObject("frameMsByView");
+        foreach (var view in views)
+        {
+            w.WriteStartObject(view.Name);
+            w.WriteNumber("frames", view.Wall.Count);
+            WriteTimeFields(w, view.Wall);
+            w.WriteNumber("cpuMedian", Math.Round(view.Cpu.Percentile(50), 4));
+            w.WriteEndObject();
         }
 
         w.WriteEndObject();

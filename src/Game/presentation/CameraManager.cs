@@ -18,6 +18,12 @@ public sealed class CameraManager : Component
 
     private const float DegToRad = 0.0174532924f;
 
+    /// <summary>The run report's name of the frames spent flying between two views.</summary>
+    internal const string FlightViewName = "flight";
+
+    /// <summary>The run report's names of the views, indexed by <see cref="CameraPos"/>: frames resting on each are timed apart.</summary>
+    internal static readonly string[] ViewNames = ["house", "wood", "sell"];
+
     /// <summary>The registered camera mover.</summary>
     public static CameraManager? Instance;
 
@@ -62,6 +68,12 @@ public sealed class CameraManager : Component
     protected override void OnCreate()
     {
         Instance = this;
+        foreach (var view in ViewNames)
+        {
+            Host.Stats.AddView(view);
+        }
+
+        Host.Stats.AddView(FlightViewName);
         currentCameraPos = CameraPos.WOOD;
         if (cameraPosition.Length > (int)CameraPos.WOOD)
         {
@@ -85,11 +97,13 @@ public sealed class CameraManager : Component
             var rotation = Quaternion.Slerp(from.Rotation, to.Rotation, e);
             Transform.Rotation = rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -h * PitchPerHeight * DegToRad);
             timer += Time.DeltaTime;
+            Host.Stats.ShowView(FlightViewName);
             return;
         }
 
         Rest(to);
         isFinishMoving = true;
+        Host.Stats.ShowView(ViewNames[(int)currentCameraPos]);
     }
 
     /// <inheritdoc />
@@ -99,6 +113,8 @@ public sealed class CameraManager : Component
         {
             Instance = null;
         }
+
+        Host.Stats.ShowView(null);
     }
 
     private void Rest(Transform marker)

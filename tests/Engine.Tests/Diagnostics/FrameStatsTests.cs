@@ -116,6 +116,47 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_are_timed_per_view_shown_and_the_report_lists_every_view_added()
+    {
+        var stats = new FrameStats();
+        stats.AddView("house");
+        stats.AddView("wood");
+        stats.AddView("house"); // kept as it is
+        stats.AddView("flight");
+        stats.Record(50.0, 5.0, 0); // before any view is shown
+
+        stats.ShowView("wood");
+        stats.Record(10.0, 3.0, 0);
+        stats.Record(12.0, 4.0, 0);
+        stats.ShowView("house");
+        stats.Record(20.0, 6.0, 0);
+        stats.ShowView("attic"); // never added: no view
+        stats.Record(40.0, 1.0, 0);
+        stats.ShowView(null);
+        stats.Record(40.0, 1.0, 0);
+
+        using var report = Report(stats);
+        var views = report.RootElement.GetProperty("frameMsByView");
+        Assert.Equal(["house", "wood", "flight"], views.EnumerateObject().Select(v => v.Name));
+        Assert.Equal(1, views.GetProperty("house").GetProperty("frames").GetInt32());
+        Assert.Equal(20.0, views.GetProperty("house").GetProperty("median").GetDouble(), 2);
+        Assert.Equal(2, views.GetProperty("wood").GetProperty("frames").GetInt32());
+        Assert.Equal(12.0, views.GetProperty("wood").GetProperty("max").GetDouble(), 3);
+        Assert.Equal(3.0, views.GetProperty("wood").GetProperty("cpuMedian").GetDouble(), 2);
+        Assert.Equal(0, views.GetProperty("flight").GetProperty("frames").GetInt32());
+        Assert.Equal(6, report.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_report_of_a_run_that_named_no_views_has_no_view_figures()
+    {
+        var stats = new FrameStats();
+        stats.Record(8.0, 1, 0);
+        using var report = Report(stats);
+        Assert.False(report.RootElement.TryGetProperty("frameMsByView", out _));
+    }
+
+    [Fact]
     public void Frames_that_save_are_left_out_of_the_play_allocation_figure_and_averaged_apart()
     {
         var stats = new FrameStats();
