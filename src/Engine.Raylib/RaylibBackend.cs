@@ -46,7 +46,7 @@ public sealed unsafe class RaylibBackend : IBackend
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly FramePacer _pacer = new();
     private readonly FontSet _fonts;
-    private readonly SceneRenderer _scene;
+    private SceneRenderer? _scene;
     private readonly UiRenderer _ui;
     private Task<IAudioDevice>? _audioOpening;
     private IAudioDevice? _audio;
@@ -87,7 +87,6 @@ public sealed unsafe class RaylibBackend : IBackend
             // take longer than the rest of the start, and it needs nothing of the window. Not
             // sooner: loading its libraries would hold up the window's, one load at a time.
             _audioOpening = options.Audio ? Task.Factory.StartNew(() => RaylibAudioDevice.Open(_logger), TaskCreationOptions.LongRunning) : null;
-            _scene = new SceneRenderer(_logger);
             UpdateLayout();
             _fonts.FitTarget(_layout.GameHeight * TargetScale());
             _ui = new UiRenderer(_fonts);
@@ -188,6 +187,9 @@ public sealed unsafe class RaylibBackend : IBackend
         BeginBlendMode(BlendMode.CustomSeparate);
         if (frame.HasCamera)
         {
+            // Made for the first frame with a camera: the first screens (the launcher, its
+            // consent dialog) draw no 3D, and the first frame comes that much sooner.
+            _scene ??= new SceneRenderer(_logger);
             _scene.Draw(frame);
         }
 
@@ -303,7 +305,7 @@ public sealed unsafe class RaylibBackend : IBackend
         }
 
         _fonts.Dispose();
-        _scene.Dispose();
+        _scene?.Dispose();
         GlfwMouseButtonHook.Remove();
         CloseWindow();
         RaylibLog.Detach();
