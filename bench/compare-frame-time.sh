@@ -109,12 +109,14 @@ if [ -z "$game_median" ] || [ -z "$replay_median" ]; then
 fi
 
 # The report's frameCpuMs.median, read from the file flattened to one line.
+# A over B to three places (0 when B is 0 or missing).
+ratio_of() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }'; }
 cpu_median() { tr -d ' \n' <"$1" | sed -n 's/.*"frameCpuMs":{"median":\([0-9.]*\).*/\1/p'; }
 game_cpu=$(cpu_median "$work/game.json")
 replay_cpu=$(sed -n 's/^cpu-median \([0-9.]*\)$/\1/p' "$work/replay.log")
 
-game_ratio=$(awk -v d="$game_median" -v b="$replay_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
-ratio=$(awk -v d="$demo_median" -v b="$bare_median" 'BEGIN { printf "%.3f", (b > 0 ? d / b : 0) }')
+game_ratio=$(ratio_of "$game_median" "$replay_median")
+ratio=$(ratio_of "$demo_median" "$bare_median")
 printf 'main scene (App --autoplay)  %8.3f ms median over %s frames\n' "$game_median" "$game_frames"
 printf 'its draw list (BareLoop)     %8.3f ms median over %s frames (frame %s replayed)\n' "$replay_median" "$replay_frames" "$record"
 printf 'ratio                        %8s   (bar %s)\n' "$game_ratio" "$game_bar"
@@ -123,22 +125,22 @@ if [ -n "${BASELINE:-}" ]; then
   base_median=$(sed -n 's/.*"median": *\([0-9.]*\).*/\1/p' "$work/baseline.json" | head -n 1)
   base_cpu=$(cpu_median "$work/baseline.json")
   printf 'baseline build (%s)     %8.3f ms median, CPU %s ms; this build / baseline: %s frame, %s CPU\n' "$BASELINE" "$base_median" "$base_cpu" \
-    "$(awk -v a="$game_median" -v b="$base_median" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')" \
-    "$(awk -v a="$game_cpu" -v b="$base_cpu" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }')"
+    "$(ratio_of "$game_median" "$base_median")" "$(ratio_of "$game_cpu" "$base_cpu")"
 fi
 # The main scene's views: frames resting on the house, wood and sell views and flying between
 # them (the report's frameMsByView), this build's beside the baseline's when it reports them.
 view_figure() { tr -d ' \n' <"$1" | sed -n "s/.*\"frameMsByView\":{.*\"$2\":{[^}]*\"$3\":\([0-9.]*\).*/\1/p"; }
 echo "per view: frames, median frame ms, median main-thread CPU ms"
 for view in house wood sell flight; do
-  line=$(printf '  %-8s this build %5s %8s %8s' "$view" "$(view_figure "$work/game.json" "$view" frames)" \
-    "$(view_figure "$work/game.json" "$view" median)" "$(view_figure "$work/game.json" "$view" cpuMedian)")
+  median=$(view_figure "$work/game.json" "$view" median)
+  cpu=$(view_figure "$work/game.json" "$view" cpuMedian)
+  line=$(printf '  %-8s this build %5s %8s %8s' "$view" "$(view_figure "$work/game.json" "$view" frames)" "$median" "$cpu")
   if [ -n "${BASELINE:-}" ]; then
     base_view=$(view_figure "$work/baseline.json" "$view" median)
     base_view_cpu=$(view_figure "$work/baseline.json" "$view" cpuMedian)
     if [ -n "$base_view" ]; then
       line="$line   baseline $(printf '%5s %8s %8s' "$(view_figure "$work/baseline.json" "$view" frames)" "$base_view" "$base_view_cpu")"
-      line="$line   ratio $(awk -v a="$(view_figure "$work/game.json" "$view" median)" -v b="$base_view" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }') frame, $(awk -v a="$(view_figure "$work/game.json" "$view" cpuMedian)" -v b="$base_view_cpu" 'BEGIN { printf "%.3f", (b > 0 ? a / b : 0) }') CPU"
+      line="$line   ratio $(ratio_of "$median" "$base_view") frame, $(ratio_of "$cpu" "$base_view_cpu") CPU"
     else
       line="$line   baseline: no figures per view"
     fi

@@ -71,10 +71,7 @@ internal static class UiShapes
         Quad(innerLeft, top, innerRight, bottom);
         Quad(left, innerTop, innerLeft, innerBottom);
         Quad(innerRight, innerTop, right, innerBottom);
-        CornerFan(new Vector2(innerLeft, innerTop), radius, MathF.PI, segments);
-        CornerFan(new Vector2(innerRight, innerTop), radius, MathF.PI * 1.5f, segments);
-        CornerFan(new Vector2(innerRight, innerBottom), radius, 0f, segments);
-        CornerFan(new Vector2(innerLeft, innerBottom), radius, MathF.PI * 0.5f, segments);
+        Corners(innerLeft, innerTop, innerRight, innerBottom, 0f, radius, segments);
         Rlgl.End();
     }
 
@@ -104,10 +101,7 @@ internal static class UiShapes
         Quad(cl, bottom, cr, bottom + thickness);
         Quad(left - thickness, ct, left, cb);
         Quad(right, ct, right + thickness, cb);
-        CornerBand(new Vector2(cl, ct), innerRadius, outerRadius, MathF.PI, segments);
-        CornerBand(new Vector2(cr, ct), innerRadius, outerRadius, MathF.PI * 1.5f, segments);
-        CornerBand(new Vector2(cr, cb), innerRadius, outerRadius, 0f, segments);
-        CornerBand(new Vector2(cl, cb), innerRadius, outerRadius, MathF.PI * 0.5f, segments);
+        Corners(cl, ct, cr, cb, innerRadius, outerRadius, segments);
         Rlgl.End();
     }
 
@@ -151,26 +145,27 @@ internal static class UiShapes
         Triangle(new Vector2(left, top), new Vector2(right, bottom), new Vector2(right, top));
     }
 
-    /// <summary>A quarter circle about <paramref name="centre"/>, from angle <paramref name="start"/> a quarter turn on (screen y down).</summary>
-    private static void CornerFan(Vector2 centre, float radius, float start, int segments)
+    /// <summary>The four corner bands about the corner centres (<paramref name="left"/>, <paramref name="top"/>) to (<paramref name="right"/>, <paramref name="bottom"/>), clockwise from the top left.</summary>
+    private static void Corners(float left, float top, float right, float bottom, float innerRadius, float outerRadius, int segments)
     {
-        if (radius <= 0f)
+        CornerBand(new Vector2(left, top), innerRadius, outerRadius, MathF.PI, segments);
+        CornerBand(new Vector2(right, top), innerRadius, outerRadius, MathF.PI * 1.5f, segments);
+        CornerBand(new Vector2(right, bottom), innerRadius, outerRadius, 0f, segments);
+        CornerBand(new Vector2(left, bottom), innerRadius, outerRadius, MathF.PI * 0.5f, segments);
+    }
+
+    /// <summary>
+    /// The band between a quarter circle of <paramref name="innerRadius"/> and one of
+    /// <paramref name="outerRadius"/> about <paramref name="centre"/>, from angle
+    /// <paramref name="start"/> a quarter turn on (screen y down); a fan when the inner radius is 0.
+    /// </summary>
+    private static void CornerBand(Vector2 centre, float innerRadius, float outerRadius, float start, int segments)
+    {
+        if (outerRadius <= 0f)
         {
             return;
         }
 
-        var step = MathF.PI * 0.5f / segments;
-        var previous = centre + (radius * Direction(start));
-        for (var i = 1; i <= segments; i++)
-        {
-            var next = centre + (radius * Direction(start + (i * step)));
-            Triangle(centre, previous, next);
-            previous = next;
-        }
-    }
-
-    private static void CornerBand(Vector2 centre, float innerRadius, float outerRadius, float start, int segments)
-    {
         var step = MathF.PI * 0.5f / segments;
         var direction = Direction(start);
         for (var i = 1; i <= segments; i++)

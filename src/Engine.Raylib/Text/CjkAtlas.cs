@@ -24,7 +24,7 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
     private FontMatch? _match;
     private bool _unavailable;
     private bool _seen;
-    private bool _drawnThisFrame;
+    private bool _usedThisFrame;
     private int _framesWithoutCjk;
 
     /// <summary>The face once built; null before, after it was let go and when there is no CJK font.</summary>
@@ -103,7 +103,7 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
     }
 
     /// <summary>CJK text is drawn this frame: the atlas is in use.</summary>
-    public void MarkDrawn() => _drawnThisFrame = true;
+    public void MarkDrawn() => _usedThisFrame = true;
 
     /// <summary>Queues the codepoints of <paramref name="codepoints"/> the atlas lacks; true when it lacks none.</summary>
     public bool Queue(ReadOnlySpan<int> codepoints)
@@ -146,7 +146,7 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
 
         // Measured text is in use too; and only the frame's own flush counts idle frames, or a
         // screen measuring many CJK texts in one frame would let the atlas go as it was built.
-        _drawnThisFrame = true;
+        _usedThisFrame = true;
         BuildPending();
     }
 
@@ -157,9 +157,9 @@ internal sealed class CjkAtlas(Func<FontMatch?> locate, ILogger logger, bool war
     /// </summary>
     public void Flush()
     {
-        if (_drawnThisFrame)
+        if (_usedThisFrame)
         {
-            _drawnThisFrame = false;
+            _usedThisFrame = false;
             _framesWithoutCjk = 0;
         }
         else if ((Face is not null || _file is not null) && ++_framesWithoutCjk >= IdleFrames)
