@@ -3,7 +3,7 @@ using Microsoft.Extensions.ObjectPool;
 
 namespace Woodcutter.App.Logging;
 
-/// <summary>One queued log call, written by the channel's reader and then reused.</summary>
+/// <summary>One queued log call, written by the provider's writer thread and then reused.</summary>
 internal abstract class QueuedLogEntry
 {
     /// <summary>Hands the call to its logger, then goes back to its pool.</summary>
@@ -54,7 +54,7 @@ internal sealed class QueuedLogEntry<TState> : QueuedLogEntry
         }
         catch (Exception ex)
         {
-            // The reader must outlive a logger that fails; the line is lost, as it would have been.
+            // The writer thread must outlive a logger that fails; the line is lost, as it would have been.
             System.Diagnostics.Debug.WriteLine($"A log line could not be written: {ex.Message}");
         }
         finally

@@ -1,13 +1,13 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
 namespace Woodcutter.App.Logging;
 
 /// <summary>
-/// Puts another provider's loggers behind a bounded channel: a call only captures what it was
-/// given (its state, untouched, and the time) into a pooled entry, and the channel's one reader
-/// hands the entries, in the order they came, to the loggers of <c>inner</c>, which render and
-/// write them there.
+/// Puts another provider's loggers behind a bounded queue: a call only captures what it was
+/// given (its state, untouched, and the time) into a pooled entry, and the provider's own writer
+/// thread hands the entries, in the order they came, to the loggers of <c>inner</c>, which render
+/// and write them there.
 /// </summary>
 /// <remarks>
 /// Q: Why not let the caller write?<br/>
@@ -16,16 +16,19 @@ namespace Woodcutter.App.Logging;
 /// Q: Why keep the state instead of the finished text?<br/>
 /// A: The inner logger then sees exactly what it would have seen from the caller, so every line
 ///    comes out as before; only the time is taken at the call (see <see cref="LogCallTime"/>).<br/>
-/// Q: What if lines come faster than the reader writes?<br/>
-/// A: The channel holds up to <see cref="MaxQueued"/> (its buffer grows to that, a burst's
-///    one-off cost), and then a caller waits for room: a line is never dropped and never jumps the queue.
+/// Q: What if lines come faster than the writer thread writes them?<br/>
+/// A: The queue holds up to <see cref="MaxQueued"/> (its buffer grows to that, a burst's
+///    one-off cost), and then a caller waits for room: a line is never dropped and never jumps the queue.<br/>
+/// Q: Why a thread of its own rather than a reader task on the thread pool?<br/>
+/// A: Waking a pool task queues a work item, and when the pool has no idle worker the caller's
+///    thread starts one (a new thread, some 136 B on the caller). Waking this thread is a signal.
 /// </remarks>
 internal sealed class QueuedLoggerProvider : ILoggerProvider
 {
-    /// <summary>Entries the channel holds; past this a caller waits for the reader.</summary>
+    /// <summary>Entries the queue holds; past this a caller waits for the writer thread.</summary>
     public const int MaxQueued = 64 * 1024;
 
-    /// <summary>The longest the end of the process waits for the channel to be written.</summary>
+    /// <summary>The longest the end of the process waits for the queue to be written.</summary>
     private static readonly TimeSpan ExitDrainLimit = TimeSpan.FromSeconds(2);
 
     /// <summary>Entries made up front per state type: as many as play logs in one frame.</summary>
@@ -36,17 +39,17 @@ internal sealed class QueuedLoggerProvider : ILoggerProvider
     private static readonly Action<ILogger, string, Exception?> PreparedTextLine = LoggerMessage.Define<string>(LogLevel.Debug, default, "Prepared {Text}");
 
     private readonly ILoggerProvider _inner;
-    private readonly Channel<QueuedLogEntry> _channel = Channel.CreateBounded<QueuedLogEntry>(
-        new BoundedChannelOptions(MaxQueued) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
-
-    private readonly Task _reading;
+    private readonly BlockingCollection<QueuedLogEntry> _queue = new(new ConcurrentQueue<QueuedLogEntry>(), MaxQueued);
+    private readonly Thread _writer;
+    private int _disposed;
 
     public QueuedLoggerProvider(ILoggerProvider inner)
     {
         ArgumentNullException.ThrowIfNull(inner);
         _inner = inner;
         Prepare();
-        _reading = Task.Run(ReadAsync);
+        _writer = new Thread(Write) { IsBackground = true, Name = "Log writer" };
+        _writer.Start();
         Flush();
 
         // A process ended without the factory's disposal (a second Ctrl+C) still writes what it logged.
@@ -58,67 +61,58 @@ internal sealed class QueuedLoggerProvider : ILoggerProvider
     /// <summary>Waits until every line logged so far has been handed to the inner loggers.</summary>
     public void Flush() => Drain(Timeout.InfiniteTimeSpan);
 
-    /// <summary>Writes what is queued, stops the reader, then disposes the inner provider; later lines are dropped.</summary>
+    /// <summary>Writes what is queued, stops the writer thread, then disposes the inner provider; later lines are dropped.</summary>
     public void Dispose()
     {
-        if (!_channel.Writer.TryComplete())
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
         {
             return;
         }
 
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        _reading.GetAwaiter().GetResult();
+        _queue.CompleteAdding();
+        _writer.Join();
         _inner.Dispose();
     }
 
     internal void Enqueue(QueuedLogEntry entry)
     {
-        if (_channel.Writer.TryWrite(entry))
-        {
-            return;
-        }
-
         try
         {
-            // Full (a burst behind a slow disk), or closed.
-            _channel.Writer.WriteAsync(entry).AsTask().GetAwaiter().GetResult();
+            // Waits for room when full (a burst behind a slow disk).
+            _queue.Add(entry);
         }
-        catch (ChannelClosedException)
+        catch (InvalidOperationException)
         {
+            // Closed: the provider is disposed.
             entry.Recycle();
         }
     }
 
-    private async Task ReadAsync()
+    private void Write()
     {
-        var reader = _channel.Reader;
-        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        foreach (var entry in _queue.GetConsumingEnumerable())
         {
-            while (reader.TryRead(out var entry))
-            {
-                entry.WriteAndRecycle();
-            }
+            entry.WriteAndRecycle();
         }
     }
 
     /// <summary>Waits, at most <paramref name="limit"/>, until what was queued before the call is written; false when it was not.</summary>
     private bool Drain(TimeSpan limit)
     {
-        // Not disposed: when the wait gives up, the reader still sets it later.
+        // Not disposed: when the wait gives up, the writer thread still sets it later.
         var marker = new DrainMarker();
-        if (!_channel.Writer.TryWrite(marker))
+        try
         {
-            try
+            if (!_queue.TryAdd(marker, limit))
             {
-                if (!_channel.Writer.WriteAsync(marker).AsTask().Wait(limit))
-                {
-                    return false;
-                }
+                return false;
             }
-            catch (AggregateException ex) when (ex.InnerException is ChannelClosedException)
-            {
-                return _reading.IsCompleted;
-            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Closed: what was queued is written once the writer thread ends.
+            return _writer.Join(limit);
         }
 
         return marker.Written.Wait(limit);
@@ -129,8 +123,8 @@ internal sealed class QueuedLoggerProvider : ILoggerProvider
     /// <summary>
     /// Fills the entry pools of the states that lines logged from play carry (the cached
     /// delegates' without a value and with one number or text, the extension methods'), and the
-    /// channel's buffer, so that the first such line in play allocates nothing: both are made on
-    /// their first use. Runs before the reader starts, so no entry is recycled before the next is taken.
+    /// queue's buffer, so that the first such line in play allocates nothing: both are made on
+    /// their first use. Runs before the writer thread starts, so no entry is recycled before the next is taken.
     /// </summary>
     private void Prepare()
     {
@@ -144,7 +138,7 @@ internal sealed class QueuedLoggerProvider : ILoggerProvider
         }
     }
 
-    /// <summary>An entry that writes nothing and says when the reader got to it.</summary>
+    /// <summary>An entry that writes nothing and says when the writer thread got to it.</summary>
     private sealed class DrainMarker : QueuedLogEntry
     {
         public ManualResetEventSlim Written { get; } = new();

@@ -12,7 +12,7 @@ public sealed class QueuedLoggerProviderTests
     private static readonly Action<ILogger, int, Exception?> NumberLine = LoggerMessage.Define<int>(LogLevel.Information, default, "Line {Number}");
 
     [Fact]
-    public void Lines_from_several_threads_all_arrive_off_the_callers_thread_each_thread_in_order()
+    public void Lines_from_several_threads_all_arrive_on_the_providers_own_thread_each_thread_in_order()
     {
         var inner = new RecordingProvider();
         var provider = new QueuedLoggerProvider(inner);
@@ -31,6 +31,10 @@ public sealed class QueuedLoggerProviderTests
 
         Assert.Equal(6_000, inner.Lines.Count);
         Assert.DoesNotContain(inner.Lines, l => l.Thread == caller || threads.Any(t => t.ManagedThreadId == l.Thread));
+
+        // Not a pool worker: waking one may start a thread, on the caller, when the pool has none idle.
+        Assert.Single(inner.Lines.Select(l => l.Thread).Distinct());
+        Assert.DoesNotContain(inner.Lines, l => l.OnPoolThread);
         for (var t = 0; t < 3; t++)
         {
             var prefix = $"Thread {t} line ";
@@ -106,7 +110,7 @@ public sealed class QueuedLoggerProviderTests
         Assert.All(sink.Events, e => Assert.Equal("Line 7", e.RenderMessage(System.Globalization.CultureInfo.InvariantCulture)));
     }
 
-    private sealed record Line(string Text, Exception? Exception, int Thread);
+    private sealed record Line(string Text, Exception? Exception, int Thread, bool OnPoolThread);
 
     private sealed class RecordingSink : ILogEventSink
     {
@@ -133,7 +137,7 @@ public sealed class QueuedLoggerProviderTests
         public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
         {
             Stall.Wait();
-            _lines.Enqueue(new Line(formatter(state, exception), exception, Environment.CurrentManagedThreadId));
+            _lines.Enqueue(new Line(formatter(state, exception), exception, Environment.CurrentManagedThreadId, Thread.CurrentThread.IsThreadPoolThread));
         }
 
         public void Dispose() => Stall.Dispose();

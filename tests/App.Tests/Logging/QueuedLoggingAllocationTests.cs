@@ -4,8 +4,7 @@ using Woodcutter.App.Logging;
 namespace Woodcutter.App.Tests.Logging;
 
 /// <summary>
-/// Alone, not beside other tests: waking the channel's reader queues a work item on the thread
-/// pool, whose shared queue grows (on the queuing thread) when other tests load it.
+/// Alone, not beside other tests, so that what they allocate on shared threads stays out of the count.
 /// </summary>
 [Collection(nameof(QueuedLoggingAllocationTests))]
 [CollectionDefinition(nameof(QueuedLoggingAllocationTests), DisableParallelization = true)]
@@ -20,14 +19,14 @@ public sealed class QueuedLoggingAllocationTests
         var provider = new QueuedLoggerProvider(inner);
         var logger = provider.CreateLogger("Test");
 
-        // The first wake of the reader from a thread sets that thread up once; a game has logged
-        // its start-up lines long before play.
+        // The first wake of the writer thread from a thread sets that thread up once; a game has
+        // logged its start-up lines long before play.
         NumberLine(logger, -1, null);
         provider.Flush();
         long allocated = 0;
         for (var i = 0; i < 200; i++)
         {
-            // Each line alone, as play logs them: the reader is waiting when it comes.
+            // Each line alone, as play logs them: the writer thread is waiting when it comes.
             var before = GC.GetAllocatedBytesForCurrentThread();
             NumberLine(logger, i, null);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
