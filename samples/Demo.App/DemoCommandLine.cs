@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Woodcutter.Engine.Input.Scripting;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.Demo;
 

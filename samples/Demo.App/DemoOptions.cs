@@ -1,4 +1,5 @@
 using Woodcutter.Engine.Input.Scripting;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.Demo;
 

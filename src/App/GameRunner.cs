@@ -180,11 +180,11 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
     }
 
     /// <summary>Runs frames until the run ends, then lets the game store what it must and writes the store and the report.</summary>
-    private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop, DrawListRequest? drawList)
+    private int RunFrames(GameHost host, PreferenceStore? prefs, ILogger logger, StopSignals stop, FrameFile? drawList)
     {
         var backend = host.Backend;
         stop.Listen();
-        var shots = new List<ScreenshotRequest>(options.Screenshots);
+        var shots = new List<FrameFile>(options.Screenshots);
         shots.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         var nextShot = 0;
         while (!backend.CloseRequested && !stop.Requested && (options.Frames <= 0 || host.Time.FrameCount < options.Frames))
@@ -279,7 +279,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         logger.FirstFrameShown((int)elapsed.TotalMilliseconds);
     }
 
-    private static void RecordDrawList(GameHost host, DrawListRequest request, ILogger logger)
+    private static void RecordDrawList(GameHost host, FrameFile request, ILogger logger)
     {
         try
         {
@@ -292,7 +292,7 @@ internal sealed class GameRunner(AppOptions options, BuildSettings? settings = n
         }
     }
 
-    private static void Capture(IBackend backend, ScreenshotRequest shot, ILogger logger)
+    private static void Capture(IBackend backend, FrameFile shot, ILogger logger)
     {
         if (backend.CaptureScreen(Path.GetFullPath(shot.Path)))
         {

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Woodcutter.App.Handover;
 using Woodcutter.Engine.Input.Scripting;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -120,12 +121,12 @@ internal static class AppCommandLine
 
     private static AppOptions? ToOptions(AppOptionSet set, ParseResult parse, List<string> settings, out string? problem)
     {
-        var shots = new List<ScreenshotRequest>();
+        var shots = new List<FrameFile>();
         foreach (var value in parse.GetValue(set.Screenshot) ?? [])
         {
-            if (ScreenshotRequest.TryParse(value, out var shot, out _))
+            if (FrameFile.TryParse(value, out _) is { } shot)
             {
-                shots.Add(shot!);
+                shots.Add(shot);
             }
         }
 

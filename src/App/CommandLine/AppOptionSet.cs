@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -65,7 +66,7 @@ internal sealed class AppOptionSet
     {
         foreach (var token in result.Tokens)
         {
-            if (!ScreenshotRequest.TryParse(token.Value, out _, out var error))
+            if (FrameFile.TryParse(token.Value, out var error) is null)
             {
                 result.AddError($"--screenshot: {error}");
             }

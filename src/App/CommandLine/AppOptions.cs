@@ -1,4 +1,5 @@
 using Woodcutter.Engine.Input.Scripting;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.App.CommandLine;
 
@@ -21,7 +22,7 @@ internal sealed record AppOptions
 
     public int Seed { get; init; }
 
-    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = [];
+    public IReadOnlyList<FrameFile> Screenshots { get; init; } = [];
 
     public string? ReportFile { get; init; }
 

@@ -3,6 +3,7 @@ using Microsoft.Extensions.Configuration;
 using Woodcutter.App.CommandLine;
 using Woodcutter.Game.Dev;
 using Woodcutter.Game.Save;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.App.Settings;
 
@@ -73,7 +74,7 @@ internal sealed record AppSettings
                 RewardedSeconds = Number(configuration, AdsSetup.RewardedSecondsKey),
                 InterstitialCloseAfterSeconds = Number(configuration, AdsSetup.CloseAfterSecondsKey),
             },
-            Diagnostics = new DiagnosticsSection { RecordDrawList = DrawListRequest.Parse(Text(configuration, DrawListRequest.SettingKey)) },
+            Diagnostics = new DiagnosticsSection { RecordDrawList = DrawListSetting.Parse(Text(configuration, DrawListSetting.SettingKey)) },
             Save = configuration.GetSection(SaveEncryptionOptions.SectionName).Get<SaveEncryptionOptions>() ?? new SaveEncryptionOptions(),
         };
     }
@@ -154,6 +155,6 @@ internal sealed record AppSettings
     public sealed record DiagnosticsSection
     {
         /// <summary><c>Diagnostics:RecordDrawList</c>; null records none.</summary>
-        public DrawListRequest? RecordDrawList { get; init; }
+        public FrameFile? RecordDrawList { get; init; }
     }
 }

@@ -102,11 +102,11 @@ internal static class SettingRules
                 : Invariant($"must be a number of taps a second above 0 and at most {Autoplayer.MaxTapsPerSecond}")),
         [TakeFrenzyKey] = SettingRule.Checked(TrueOrFalse),
 
-        [DrawListRequest.SettingKey] = SettingRule.Checked(static text =>
+        [DrawListSetting.SettingKey] = SettingRule.Checked(static text =>
         {
             try
             {
-                DrawListRequest.Parse(text);
+                DrawListSetting.Parse(text);
                 return null;
             }
             catch (FormatException)

@@ -1,4 +1,5 @@
 using Woodcutter.App.CommandLine;
+using Woodcutter.Engine.Diagnostics;
 
 namespace Woodcutter.App.Tests.CommandLine;
 
@@ -9,12 +10,12 @@ public sealed class DrawListSettingTests
     [InlineData("1:list.bin", 1, "list.bin")]
     [InlineData("12:C:\\runs\\list.bin", 12, "C:\\runs\\list.bin")] // only the first colon ends the frame
     public void The_setting_names_a_frame_and_a_file(string value, long frame, string path) =>
-        Assert.Equal(new DrawListRequest(frame, path), DrawListRequest.Parse(value));
+        Assert.Equal(new FrameFile(frame, path), DrawListSetting.Parse(value));
 
     [Theory]
     [InlineData("")]
     [InlineData(null)]
-    public void Without_the_setting_nothing_is_recorded(string? value) => Assert.Null(DrawListRequest.Parse(value));
+    public void Without_the_setting_nothing_is_recorded(string? value) => Assert.Null(DrawListSetting.Parse(value));
 
     [Theory]
     [InlineData("list.bin")]
@@ -25,7 +26,7 @@ public sealed class DrawListSettingTests
     [InlineData(":list.bin")]
     public void A_value_that_is_not_a_frame_and_a_file_is_refused_by_name(string value)
     {
-        var error = Assert.Throws<FormatException>(() => DrawListRequest.Parse(value));
-        Assert.Contains(DrawListRequest.SettingKey, error.Message, StringComparison.Ordinal);
+        var error = Assert.Throws<FormatException>(() => DrawListSetting.Parse(value));
+        Assert.Contains(DrawListSetting.SettingKey, error.Message, StringComparison.Ordinal);
     }
 }
