@@ -72,6 +72,7 @@ internal sealed class QueuedLoggerProvider : ILoggerProvider
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         _queue.CompleteAdding();
         _writer.Join();
+        _queue.Dispose(); // a later line or drain is then refused as after completion (ObjectDisposedException is an InvalidOperationException)
         _inner.Dispose();
     }
 
