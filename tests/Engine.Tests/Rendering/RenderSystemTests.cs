@@ -2,6 +2,7 @@ using System.Numerics;
 using Woodcutter.Engine.Backends.Headless;
 using Woodcutter.Engine.Core;
 using Woodcutter.Engine.Rendering;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.Rendering;
 
@@ -82,10 +83,8 @@ public sealed class RenderSystemTests
         // The same moves once before measuring, so every path they take (a first sort of a kind
         // among them) has run once: a first run may load types, which is not steady work.
         MoveAndCollect(host, camera, renderers);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        MoveAndCollect(host, camera, renderers);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(() => MoveAndCollect(host, camera, renderers)));
         Assert.InRange(host.Frame.Meshes.Count, 1, renderers.Length - 1);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Woodcutter.Engine.Rendering;
 using Woodcutter.Engine.UI;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Engine.Tests.UI;
 
@@ -62,9 +63,7 @@ public sealed class LabelFitTests
         Assert.True(title.FontSize < 48f && title.FontSize >= 48f * UiLabel.DefaultMinFontScale, $"drawn at {title.FontSize} px");
 
         var calls = measurer.Calls;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ui.Host.RunFrames(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(() => ui.Host.RunFrames(30)));
         Assert.Equal(calls, measurer.Calls);
 
         // A narrower box: shrunk to the minimum and cut; a new text of the same length: fitted again in place.
@@ -99,10 +98,8 @@ public sealed class LabelFitTests
         // The same numbers once before measuring, as the engine's other checks do: a first run of
         // the fitting path may load types, which is not steady work.
         SetNumbers(ui, label);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        SetNumbers(ui, label);
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(() => SetNumbers(ui, label)));
         Assert.True(TextOf(ui).Width <= 100f);
     }
 

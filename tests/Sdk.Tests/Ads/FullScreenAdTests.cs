@@ -180,18 +180,6 @@ public sealed class FullScreenAdTests
         // Steady means a quiet stretch comes: on a busy machine the show's impression, answered off
         // the frame, can finish late and leave a one-off in the first stretch; a cost every frame
         // would be in all three.
-        var stretches = new long[3];
-        for (var i = 0; i < stretches.Length; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            run.Host.RunFrames(120);
-            stretches[i] = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (stretches[i] == 0)
-            {
-                return;
-            }
-        }
-
-        Assert.Fail($"every stretch of 120 frames allocated: {string.Join(", ", stretches)} bytes");
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(() => run.Host.RunFrames(120)));
     }
 }
