@@ -12,13 +12,18 @@ namespace Woodcutter.TestSupport;
 public static class SteadyAllocation
 {
     /// <summary>The fewest bytes one run of <paramref name="work"/> allocates on this thread, over at most <paramref name="runs"/> runs; stops at the first run that allocates nothing.</summary>
-    public static long BytesPerRun(Action work, int runs = 3)
+    public static long BytesPerRun(Action work, int runs = 3) => BytesPerRun(static () => { }, work, runs);
+
+    /// <summary>As <see cref="BytesPerRun(Action, int)"/>, with <paramref name="prepare"/> run, and not counted, before each run: what brings the work back to where it is measured from.</summary>
+    public static long BytesPerRun(Action prepare, Action work, int runs = 3)
     {
+        ArgumentNullException.ThrowIfNull(prepare);
         ArgumentNullException.ThrowIfNull(work);
         ArgumentOutOfRangeException.ThrowIfLessThan(runs, 1);
         var fewest = long.MaxValue;
         for (var i = 0; i < runs && fewest > 0; i++)
         {
+            prepare();
             var before = GC.GetAllocatedBytesForCurrentThread();
             work();
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);

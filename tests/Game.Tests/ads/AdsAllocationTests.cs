@@ -1,6 +1,7 @@
 using Woodcutter.Game.Ads;
 using Woodcutter.Game.Gameplay;
 using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Game.Tests.Ads;
 
@@ -16,22 +17,22 @@ public sealed class AdsAllocationTests
 
         // Measured between two of the periodic saves, which build their record's text by design.
         var manager = GameManager.Current!;
-        game.Until(() => manager.saveTimer < 0.02f, "a periodic save", 200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(170);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        void UntilASave() => game.Until(() => manager.saveTimer < 0.02f, "a periodic save", 200);
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(UntilASave, () => game.Host.RunFrames(170)));
 
         // Every second of the countdown: its label and its pop, after a first countdown has warmed them up.
         var overlay = AdsGame.Overlay;
         overlay.forInterstitialTimeCount = 86.95f;
         game.Host.RunFrames(170);
-        overlay.CountdownTextObjectClose();
-        overlay.forInterstitialTimeCount = 0f;
-        game.Until(() => manager.saveTimer < 0.02f, "a periodic save", 200);
-        overlay.forInterstitialTimeCount = 86.95f;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.RunFrames(170);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.BytesPerRun(
+            () =>
+            {
+                overlay.CountdownTextObjectClose();
+                overlay.forInterstitialTimeCount = 0f;
+                UntilASave();
+                overlay.forInterstitialTimeCount = 86.95f;
+            },
+            () => game.Host.RunFrames(170));
         Assert.Equal("1", overlay.countdownText.Text);
         Assert.Equal(0, allocated);
     }

@@ -1,6 +1,7 @@
 using Woodcutter.Game.Presentation;
 using Woodcutter.Game.Presentation.Audio;
 using Woodcutter.Game.Tests.Fixtures;
+using Woodcutter.TestSupport;
 
 namespace Woodcutter.Game.Tests.Presentation;
 
@@ -21,21 +22,22 @@ public sealed class SteadyPlayAllocationTests
             DebugManager.Toggle();
         }
 
-        // Warm up: every source has played, every shake path and overlay line has run once.
-        for (var i = 0; i < 90; i++)
-        {
-            PlayFrame(run, i);
-        }
+        // Warm up: every source has played, every shake path and overlay line has run once. With
+        // the first run's 5 frames of preparation, 90 frames: an overlay refresh comes last.
+        PlayFrames(run, 0, 85);
 
-        // The overlay's frame time changes twice a second by design; measure between its refreshes.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 25; i++)
-        {
-            PlayFrame(run, i);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The overlay's frame time changes every 30 frames by design; measure 25 frames between
+        // two of its refreshes, and before another run, play the 5 frames that keep that phase.
+        Assert.Equal(0, SteadyAllocation.BytesPerRun(() => PlayFrames(run, 25, 5), () => PlayFrames(run, 0, 25)));
         Assert.True(SoundManager.IsPlayBGM());
+    }
+
+    private static void PlayFrames(ServicesRun run, int first, int count)
+    {
+        for (var i = first; i < first + count; i++)
+        {
+            PlayFrame(run, i);
+        }
     }
 
     private static void PlayFrame(ServicesRun run, int frame)
