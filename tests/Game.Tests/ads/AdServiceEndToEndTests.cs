@@ -40,6 +40,9 @@ public sealed class AdServiceEndToEndTests
         Assert.Equal(["reward True", "interstitial True"], answers);
         Assert.Equal(new AdFormatCounts(2, 2, 1, 0), service.Server.AdService.Counts("rewarded")); // the first and the reload
         Assert.Equal(new AdFormatCounts(2, 2, 1, 0), service.Server.AdService.Counts("interstitial"));
+
+        // The banner's impression is sent and not waited for, so on a busy machine it may still be on its way.
+        SpinWait.SpinUntil(() => service.Server.AdService.Counts("banner").Impressions > 0, TimeSpan.FromSeconds(10));
         Assert.Equal(1, service.Server.AdService.Counts("banner").Impressions);
     }
 
