@@ -64,6 +64,20 @@ internal static partial class Chromium
         throw new TimeoutException($"waited {seconds} s for {what}; page text:\n{driver.FindElement(By.TagName("body")).Text}", last);
     }
 
+    /// <summary>
+    /// Clicks what <paramref name="by"/> finds once it is there, and finds it again when the page
+    /// rendered it anew between the find and the click (a list the page loads twice, say).
+    /// </summary>
+    public static void ClickWhenThere(this IWebDriver driver, By by, string what, double seconds = 30) =>
+        driver.Until(
+            d =>
+            {
+                d.FindElement(by).Click();
+                return true;
+            },
+            what,
+            seconds);
+
     private static string? Find(string variable, params string[] names)
     {
         if (Environment.GetEnvironmentVariable(variable) is { Length: > 0 } set)

@@ -62,11 +62,12 @@ public sealed class ConsoleBrowserTests
         Assert.True(HouseLevelsReached(host) >= 2, "the game did not buy the cheap first upgrade");
         Assert.Equal(published, host.ServedETags[^1]);
 
+        // The publish loads the history too, so its rows may be drawn twice: each click finds its button afresh.
         browser.FindElement(By.CssSelector("nav a[data-tab='history']")).Click();
-        IWebElement rollback = browser.Until(b => b.FindElement(By.CssSelector("button.rollback[data-version='1']")), "the rollback button");
+        var rollbackToFirst = By.CssSelector("button.rollback[data-version='1']");
 
         // The confirmation dismissed: nothing changes.
-        rollback.Click();
+        browser.ClickWhenThere(rollbackToFirst, "the rollback button");
         browser.SwitchTo().Alert().Dismiss();
         Assert.Equal(2, host.Store.Live.Number);
 
@@ -77,7 +78,7 @@ public sealed class ConsoleBrowserTests
         Assert.Contains("10", changed.Text, StringComparison.Ordinal);
         Assert.Single(browser.FindElements(By.CssSelector("#diff tr.changed")));
 
-        browser.FindElement(By.CssSelector("button.rollback[data-version='1']")).Click();
+        browser.ClickWhenThere(rollbackToFirst, "the rollback button");
         IAlert confirm = browser.SwitchTo().Alert();
         Assert.Contains("version 1", confirm.Text, StringComparison.Ordinal);
         confirm.Accept();

@@ -40,7 +40,9 @@ public sealed class ConsoleTokenTests
 
         Assert.True(token.Matches(value));
         Assert.True(token.Matches(value + "\n"));
-        foreach (string? wrong in new[] { null, "", value[..^1], value + "x", "x" + value[1..], new string('a', value.Length) })
+        // The first character changed to one it is not (a random token may start with any).
+        string firstChanged = (value[0] == 'x' ? "y" : "x") + value[1..];
+        foreach (string? wrong in new[] { null, "", value[..^1], value + "x", firstChanged, new string(value[0] == 'a' ? 'b' : 'a', value.Length) })
         {
             Assert.False(token.Matches(wrong), wrong);
         }
