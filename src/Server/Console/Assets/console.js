@@ -192,15 +192,15 @@ async function publish() {
   const message = document.getElementById('publish-message');
   const note = document.getElementById('publish-note').value;
   const { status, json } = await api('POST', 'publish', { json: { document: draftText(), note }, ifMatch: state.editedFrom });
-  message.textContent = json ? json.message : `the server answered ${status}`;
   if (status === 200) {
+    // Said once the page shows the new live version and its history, so what it says is on screen.
     document.getElementById('publish-note').value = '';
     await loadLive();
-    message.textContent = json.message;
     await loadHistory();
   } else if (json && json.reasons) {
     showReasons(json.reasons);
   }
+  message.textContent = json ? json.message : `the server answered ${status}`;
 }
 
 // ---- History ----
