@@ -36,9 +36,8 @@ public sealed class PreferenceStoreSaveAllocationTests : IDisposable
             record[0] = 'y';
             store.SetString("record", record);
             store.SetInt("saves", 1);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var handedOver = store.Save();
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var handedOver = true;
+            var allocated = SteadyAllocation.BytesPerRun(() => store.WaitForWrites(), () => handedOver &= store.Save());
 
             Assert.True(handedOver);
             Assert.True(store.WaitForWrites());

@@ -290,9 +290,8 @@ public sealed class SaveDataManagerTests(ConfigServerFixture server)
         {
             SaveDataManager.data.currentMoney = value;
             SaveDataManager.data.hitCount = value / 3;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            SaveDataManager.SaveData();
-            mostAllocated = Math.Max(mostAllocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            // The same save repeated, when its count came out high: see SteadyAllocation.
+            mostAllocated = Math.Max(mostAllocated, SteadyAllocation.BytesPerRun(() => run.Prefs.WaitForWrites(), SaveDataManager.SaveData));
 
             Assert.True(run.Prefs.WaitForWrites());
             var expected = EncryptionManager.EncryptData(PublicJson(SaveDataManager.data), 0);
