@@ -59,7 +59,9 @@ public sealed class BackgroundGetTests : IDisposable
         Assert.False(get.IsDone);
         Assert.Throws<InvalidOperationException>(() => get.TakeResult());
 
+        // Reused for a request that answers, with time enough for a loaded machine.
         get.Url = _server.Url("/ok");
+        get.Timeout = 10;
         Assert.True(get.Start());
         WaitUntil(() => get.IsDone);
         Assert.Equal("fine", get.TakeResult());
@@ -89,11 +91,13 @@ public sealed class BackgroundGetTests : IDisposable
     {
         public string Url { get; set; } = url;
 
+        public double? Timeout { get; set; } = timeoutSeconds;
+
         public bool Throws { get; init; }
 
         public int ReadOn { get; private set; }
 
-        protected override double? TimeoutSeconds => timeoutSeconds;
+        protected override double? TimeoutSeconds => Timeout;
 
         protected override string Address() => Url;
 

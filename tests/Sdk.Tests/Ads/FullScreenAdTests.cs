@@ -112,7 +112,8 @@ public sealed class FullScreenAdTests
     public void A_show_the_service_never_answers_gives_up_with_a_display_failure_and_frees_the_input()
     {
         using var service = new StubHttpServer(Filled, StubAnswer.Never);
-        using var run = new SdkRun(service.BaseUrl, timeoutSeconds: 0.3f).Initialized();
+        // Only the show is held short: the load must come through on a loaded machine too.
+        using var run = new SdkRun(service.BaseUrl, showTimeoutSeconds: 0.3f).Initialized();
         run.Client.LoadRewardedAd("r");
         run.Until("RewardedLoaded");
         run.Client.ShowRewardedAd("r");

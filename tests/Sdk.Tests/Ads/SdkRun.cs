@@ -13,7 +13,8 @@ namespace Woodcutter.Sdk.Tests.Ads;
 /// </summary>
 internal sealed class SdkRun : IDisposable
 {
-    public SdkRun(string serviceUrl, float rewardedSeconds = 2f, float closeAfterSeconds = 1f, float timeoutSeconds = 8f, string language = "en")
+    // showTimeoutSeconds: the shows' own limit, when it differs from the loads'.
+    public SdkRun(string serviceUrl, float rewardedSeconds = 2f, float closeAfterSeconds = 1f, float timeoutSeconds = 8f, string language = "en", float? showTimeoutSeconds = null)
     {
         Backend = new HeadlessBackend(1080, 1920, Script);
         Host = new GameHost(Backend, Logs);
@@ -27,7 +28,7 @@ internal sealed class SdkRun : IDisposable
                 RewardedSeconds = rewardedSeconds,
                 InterstitialCloseAfterSeconds = closeAfterSeconds,
                 LoadTimeoutSeconds = timeoutSeconds,
-                ShowTimeoutSeconds = timeoutSeconds,
+                ShowTimeoutSeconds = showTimeoutSeconds ?? timeoutSeconds,
                 Language = language,
             },
             Logs.CreateLogger("Ads"));
