@@ -28,13 +28,15 @@ public sealed class NamedPipeTransportTests : IDisposable
         var transport = new NamedPipeTransport(_folder.Path);
         using (var listener = DeepLinkListener.Start(transport, _links.Enqueue, _log, new ManualClock()) ?? throw new InvalidOperationException(_log.Text))
         {
-            using var first = ConnectSilently(transport);
-            using var second = ConnectSilently(transport);
-
-            Assert.Null(DeepLinkHandover.Send(transport, OptOutLink));
-            Assert.Null(DeepLinkHandover.Send(transport, OptOutLink + "&again=1"));
+            // Refused before any connection is held silent: a silent one that reaches its deadline
+            // first (a second, on a busy machine) would take the log's first line.
             Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "http://evil/?optout=1\n"));
             Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "woodcutter://open?" + new string('a', 5000)));
+
+            using var first = ConnectSilently(transport);
+            using var second = ConnectSilently(transport);
+            Assert.Null(DeepLinkHandover.Send(transport, OptOutLink));
+            Assert.Null(DeepLinkHandover.Send(transport, OptOutLink + "&again=1"));
         }
 
         Assert.Equal([OptOutLink, OptOutLink + "&again=1"], _links);
