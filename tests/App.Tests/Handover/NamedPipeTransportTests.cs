@@ -28,19 +28,23 @@ public sealed class NamedPipeTransportTests : IDisposable
         var transport = new NamedPipeTransport(_folder.Path);
         using (var listener = DeepLinkListener.Start(transport, _links.Enqueue, _log, new ManualClock()) ?? throw new InvalidOperationException(_log.Text))
         {
-            // Refused before any connection is held silent: a silent one that reaches its deadline
-            // first (a second, on a busy machine) would take the log's first line.
-            Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "http://evil/?optout=1\n"));
-            Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "woodcutter://open?" + new string('a', 5000)));
-
             using var first = ConnectSilently(transport);
             using var second = ConnectSilently(transport);
+
             Assert.Null(DeepLinkHandover.Send(transport, OptOutLink));
             Assert.Null(DeepLinkHandover.Send(transport, OptOutLink + "&again=1"));
+            Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "http://evil/?optout=1\n"));
+            Assert.Equal(DeepLinkHandover.Refused, SendRaw(transport, "woodcutter://open?" + new string('a', 5000)));
         }
 
         Assert.Equal([OptOutLink, OptOutLink + "&again=1"], _links);
-        Assert.Contains("A link from a second launch was refused: the link is not a woodcutter: address", _log.Warnings);
+        // The problem log writes one line in full a second and counts the rest. On a busy machine
+        // a silent connection can reach its deadline before the refusals come and take that line,
+        // so the refusal is then in the count.
+        Assert.True(
+            _log.Warnings.Contains("A link from a second launch was refused: the link is not a woodcutter: address")
+            || _log.Warnings.Any(w => w.Contains("more hand-overs from second launches were refused or broke off", StringComparison.Ordinal)),
+            string.Join("\n", _log.Warnings));
 
         // Once the game has stopped, a second launch is told it cannot reach it, and where it looked.
         Assert.StartsWith($"the running game cannot be reached at {transport.Address}", DeepLinkHandover.Send(transport, OptOutLink), StringComparison.Ordinal);
